@@ -15,8 +15,8 @@ public class SplitBench
     [GlobalSetup]
     public void Setup()
     {
-        // 2 × 40 × 25 = 2,000 triangles.
-        _limb = MeshShapes.Capsule(0.1f, 0.6f, 40, 26, "Limb");
+        // 40 segments × 25 bands × 2 = 2,000 triangles.
+        _limb = MeshBuilder.Capsule(0.1f, 0.6f, 40, 12);
         _plane = PlaneMath.FromPointNormal(new Vector3(0.01f, 0.05f, 0f), new Vector3(0.4f, 1f, 0.2f));
     }
 

@@ -26,6 +26,7 @@ public sealed class CapBuilder
 
     private Vector3 _u;
     private Vector3 _v;
+    private float _weldSquared;
 
     public int PointCount => _points.Count;
 
@@ -37,9 +38,11 @@ public sealed class CapBuilder
     /// <summary>Three point ids per cap triangle, counter-clockwise in (u, v): front faces point along the normal.</summary>
     public List<int> Triangles => _triangles;
 
-    public void Begin(Vector3 aNormal)
+    /// <summary>Starts a cap; cut points closer than <paramref name="aWeldDistance"/> are one point.</summary>
+    public void Begin(Vector3 aNormal, float aWeldDistance)
     {
         PlaneMath.Basis(aNormal, out _u, out _v);
+        _weldSquared = aWeldDistance * aWeldDistance;
         _pointIds.Clear();
         _points.Clear();
         _flat.Clear();
@@ -94,6 +97,15 @@ public sealed class CapBuilder
     {
         if (_pointIds.TryGetValue(aPoint, out int id))
             return id;
+        // Meshes made by rotating a profile rarely close their seam to the bit: weld what nearly meets.
+        for (int i = 0; i < _points.Count; i++)
+        {
+            if (Vector3.DistanceSquared(_points[i], aPoint) <= _weldSquared)
+            {
+                _pointIds.Add(aPoint, i);
+                return i;
+            }
+        }
         id = _points.Count;
         _pointIds.Add(aPoint, id);
         _points.Add(aPoint);

@@ -42,9 +42,13 @@ public static class MeshMeasure
         return origin + new Vector3((float)(x * scale), (float)(y * scale), (float)(z * scale));
     }
 
+    /// <summary>How near two points of a mesh must be to count as one: a millionth of its size.</summary>
+    public static float WeldDistance(Mesh aMesh) => 1e-6f * (aMesh.Bounds.Size.Length() + 1e-3f);
+
     /// <summary>
     /// True when every edge is shared by exactly two faces running it in opposite directions, vertices
-    /// joined by position (texture seams do not open a mesh). Faces with a repeated point are ignored.
+    /// joined by position within <see cref="WeldDistance"/> (texture seams do not open a mesh).
+    /// Faces that collapse to a line or a point are ignored.
     /// </summary>
     public static bool IsClosed(Mesh aMesh)
     {
@@ -52,11 +56,11 @@ public static class MeshMeasure
         int[] t = aMesh.Triangles;
         if (t.Length == 0)
             return false;
-        var ids = new Dictionary<Vector3, int>();
+        int[] ids = Weld(v, WeldDistance(aMesh));
         var edges = new Dictionary<(int, int), int>();
         for (int i = 0; i < t.Length; i += 3)
         {
-            int a = Id(ids, v[t[i]]), b = Id(ids, v[t[i + 1]]), c = Id(ids, v[t[i + 2]]);
+            int a = ids[t[i]], b = ids[t[i + 1]], c = ids[t[i + 2]];
             if (a == b || b == c || c == a)
                 continue;
             Count(edges, a, b);
@@ -71,14 +75,39 @@ public static class MeshMeasure
         return true;
     }
 
-    private static int Id(Dictionary<Vector3, int> aIds, Vector3 aPoint)
+    /// <summary>One id per group of points within <paramref name="aDistance"/> of each other (by grid cells and their neighbours).</summary>
+    private static int[] Weld(Vector3[] aPoints, float aDistance)
     {
-        if (!aIds.TryGetValue(aPoint, out int id))
+        var cells = new Dictionary<(long, long, long), List<int>>();
+        var ids = new int[aPoints.Length];
+        float cell = aDistance * 2f;
+        float distanceSquared = aDistance * aDistance;
+        for (int i = 0; i < aPoints.Length; i++)
         {
-            id = aIds.Count;
-            aIds.Add(aPoint, id);
+            Vector3 p = aPoints[i];
+            long cx = (long)MathF.Floor(p.X / cell), cy = (long)MathF.Floor(p.Y / cell), cz = (long)MathF.Floor(p.Z / cell);
+            int found = -1;
+            for (long x = cx - 1; x <= cx + 1 && found < 0; x++)
+                for (long y = cy - 1; y <= cy + 1 && found < 0; y++)
+                    for (long z = cz - 1; z <= cz + 1 && found < 0; z++)
+                    {
+                        if (!cells.TryGetValue((x, y, z), out List<int>? members))
+                            continue;
+                        foreach (int j in members)
+                        {
+                            if (Vector3.DistanceSquared(aPoints[j], p) <= distanceSquared)
+                            {
+                                found = ids[j];
+                                break;
+                            }
+                        }
+                    }
+            ids[i] = found >= 0 ? found : i;
+            if (!cells.TryGetValue((cx, cy, cz), out List<int>? own))
+                cells.Add((cx, cy, cz), own = new List<int>());
+            own.Add(i);
         }
-        return id;
+        return ids;
     }
 
     private static void Count(Dictionary<(int, int), int> aEdges, int aFrom, int aTo)

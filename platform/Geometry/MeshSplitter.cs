@@ -48,7 +48,7 @@ public sealed class MeshSplitter
         _above.Clear();
         _below.Clear();
         _cutVertices.Clear();
-        _cap.Begin(plane.Normal);
+        _cap.Begin(plane.Normal, MeshMeasure.WeldDistance(aMesh));
         int[] triangles = aMesh.Triangles;
         for (int t = 0; t < triangles.Length; t += 3)
             SplitTriangle(triangles[t], triangles[t + 1], triangles[t + 2]);

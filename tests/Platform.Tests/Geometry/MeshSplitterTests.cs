@@ -23,7 +23,7 @@ public class MeshSplitterTests
     [MemberData(nameof(CentrePlanes))]
     public void A_cube_cut_gives_two_closed_pieces_that_keep_its_volume_and_split_again(string aCase, Vector3 aNormal, float aOffset)
     {
-        Mesh cube = MeshShapes.Box(Vector3.One);
+        Mesh cube = MeshBuilder.Box(Vector3.One);
         var plane = PlaneMath.FromPointNormal(Vector3.Normalize(aNormal) * aOffset, aNormal);
 
         Assert.True(MeshSplitter.Shared.Split(cube, plane, out Mesh? above, out Mesh? below), aCase);
@@ -47,7 +47,7 @@ public class MeshSplitterTests
     [Fact]
     public void Cut_faces_carry_interpolated_attributes_and_the_cap_faces_along_the_plane()
     {
-        Mesh cube = MeshShapes.Box(new Vector3(2f, 1f, 1f));
+        Mesh cube = MeshBuilder.Box(new Vector3(2f, 1f, 1f));
         MeshSplitter.Shared.Split(cube, new Plane(Vector3.UnitX, 0f), out _, out Mesh? below);
 
         // On the +Z face the texture runs from u = 0 at +X to u = 1 at -X: the cut in the middle is at 0.5.
@@ -103,7 +103,7 @@ public class MeshSplitterTests
     [Fact]
     public void A_capsule_with_texture_seams_splits_closed()
     {
-        Mesh limb = MeshShapes.Capsule(0.1f, 0.6f, 32, 32);
+        Mesh limb = MeshBuilder.Capsule(0.1f, 0.6f, 32, 16);
         Assert.True(MeshMeasure.IsClosed(limb));
         float volume = MeshMeasure.Volume(limb);
 
@@ -125,7 +125,7 @@ public class MeshSplitterTests
     [MemberData(nameof(MissingPlanes))]
     public void A_plane_that_misses_or_only_touches_splits_nothing(string aCase, Plane aPlane)
     {
-        Mesh cube = MeshShapes.Box(Vector3.One);
+        Mesh cube = MeshBuilder.Box(Vector3.One);
 
         Assert.False(MeshSplitter.Shared.Split(cube, aPlane, out Mesh? above, out Mesh? below), aCase);
         Assert.Null(above);
@@ -144,7 +144,7 @@ public class MeshSplitterTests
     [MemberData(nameof(DegeneratePlanes))]
     public void A_degenerate_plane_warns_and_cuts_nothing(string aCase, Plane aPlane)
     {
-        Mesh cube = MeshShapes.Box(Vector3.One);
+        Mesh cube = MeshBuilder.Box(Vector3.One);
         var pieces = new List<Mesh>();
 
         MeshSplitter.Shared.SplitAll(cube, new[] { aPlane, new Plane(Vector3.UnitX, 0f) }, pieces);
@@ -158,7 +158,7 @@ public class MeshSplitterTests
     [Fact]
     public void Splitting_by_several_planes_cuts_every_piece_each_meets()
     {
-        Mesh cube = MeshShapes.Box(Vector3.One);
+        Mesh cube = MeshBuilder.Box(Vector3.One);
         var pieces = new List<Mesh>();
         Plane[] planes = { new(Vector3.UnitX, 0f), new(Vector3.UnitZ, 0f), new(Vector3.UnitX, -0.25f), new(Vector3.UnitY, -3f) };
 
