@@ -15,28 +15,41 @@ public sealed partial class NavigationMesh
         if (!(flatLength > 1e-6f))
             return TryLocate(aFrom, SnapDistance, out _, out _);
 
-        // Start just inside the line's first triangle: the start is often a corner shared by several.
-        Vector3 step = direction * (Math.Min(1e-4f, flatLength * 0.01f) / flatLength);
-        Vector3 from = aFrom + step;
-        int triangle = TriangleUnder(from);
-        if (triangle < 0)
-            return false;
-        for (int guard = 0; guard < TriangleCount; guard++)
+        // Walk by the fraction of the line covered; start just inside the first triangle, since the
+        // start is often a corner shared by several.
+        float nudge = 1e-4f / flatLength;
+        float along = MathF.Min(nudge, 0.5f);
+        int triangle = TriangleUnder(Vector3.Lerp(aFrom, aTo, along));
+        for (int guard = 0; triangle >= 0 && guard <= TriangleCount; guard++)
         {
             if (FlatContains(triangle, aTo, out _))
                 return true;
-            int exit = ExitEdge(triangle, from, aTo);
-            if (exit < 0)
+            int exit = ExitEdge(triangle, aFrom, aTo, along, out float exitAlong, out float cornerAlong);
+            if (exit >= 0)
+            {
+                triangle = _neighbours[triangle * 3 + exit];
+                along = exitAlong;
+                continue;
+            }
+            // No edge ahead: the line runs through a corner of this triangle. Carry on in whatever
+            // triangle lies just past that corner; if none does, the line leaves the surface there.
+            if (cornerAlong <= along)
                 return false;
-            int next = _neighbours[triangle * 3 + exit];
-            if (next < 0)
+            along = cornerAlong + nudge;
+            if (along >= 1f)
                 return false;
-            triangle = next;
+            int past = TriangleUnder(Vector3.Lerp(aFrom, aTo, along));
+            if (past == triangle)
+                return false;
+            triangle = past;
         }
         return false;
     }
 
-    /// <summary>Drops corners that the corridor's shape forced but a straight walk does not need.</summary>
+    /// <summary>
+    /// Drops corners that the corridor's shape forced but a straight walk does not need: from each kept
+    /// corner, walks on past the next ones while the straight line stays on the surface.
+    /// </summary>
     private void Straighten(NavigationPath aPath)
     {
         Span<Vector3> corners = aPath.Buffer;
@@ -48,14 +61,8 @@ public sealed partial class NavigationMesh
         while (at < count - 1)
         {
             int next = at + 1;
-            for (int far = count - 1; far > at + 1; far--)
-            {
-                if (IsStraightWalkable(corners[at], corners[far]))
-                {
-                    next = far;
-                    break;
-                }
-            }
+            while (next + 1 < count && IsStraightWalkable(corners[at], corners[next + 1]))
+                next++;
             corners[kept++] = corners[next];
             at = next;
         }
@@ -80,12 +87,17 @@ public sealed partial class NavigationMesh
         return best;
     }
 
-    /// <summary>The edge through which the line from a point inside the triangle towards a target leaves it.</summary>
-    private int ExitEdge(int aTriangle, Vector3 aFrom, Vector3 aTo)
+    /// <summary>
+    /// The edge through which the line from <paramref name="aFrom"/> to <paramref name="aTo"/> leaves the
+    /// triangle beyond fraction <paramref name="aPast"/> of its length; −1 when no edge is ahead, and then
+    /// <paramref name="aCornerAlong"/> is where the line passes the corner it leaves through.
+    /// </summary>
+    private int ExitEdge(int aTriangle, Vector3 aFrom, Vector3 aTo, float aPast, out float aAlong, out float aCornerAlong)
     {
+        aCornerAlong = float.MinValue;
         float dx = aTo.X - aFrom.X, dz = aTo.Z - aFrom.Z;
         int best = -1;
-        float bestAlong = float.MinValue;
+        aAlong = float.MinValue;
         for (int k = 0; k < 3; k++)
         {
             Vector3 a = Corner(aTriangle, k), b = Corner(aTriangle, (k + 1) % 3);
@@ -93,13 +105,19 @@ public sealed partial class NavigationMesh
             float denominator = dx * ez - dz * ex;
             if (MathF.Abs(denominator) < 1e-12f)
                 continue;
+            // Strictly inside the edge: a line through a corner is handled by the caller.
             float s = (dx * (aFrom.Z - a.Z) - dz * (aFrom.X - a.X)) / denominator;
-            if (s < -1e-5f || s > 1f + 1e-5f)
-                continue;
             float along = (ex * (aFrom.Z - a.Z) - ez * (aFrom.X - a.X)) / denominator;
-            if (along > bestAlong)
+            if (s < -1e-6f || s > 1f + 1e-6f || along <= aPast + 1e-7f)
+                continue;
+            if (s <= 1e-6f || s >= 1f - 1e-6f)
             {
-                bestAlong = along;
+                aCornerAlong = MathF.Max(aCornerAlong, along);
+                continue;
+            }
+            if (along > aAlong)
+            {
+                aAlong = along;
                 best = k;
             }
         }
