@@ -61,6 +61,8 @@ public sealed partial class PhysicsWorld
             pair.Normal = aNormal.ToNumerics();
             pair.Penetration = aPenetration;
             pair.RelativeVelocity = PointVelocity(aShapeB.RigidBody, pair.PointB) - PointVelocity(aShapeA.RigidBody, pair.PointA);
+            if (!trigger && !pair.Touching)
+                PrepareNewContact(a, aShapeA.RigidBody, b, aShapeB.RigidBody);
         }
         return !trigger;
     }
@@ -135,7 +137,24 @@ public sealed partial class PhysicsWorld
     private static bool IsAwake(Collider aCollider) =>
         BodyOf(aCollider) is { } body && body.IsActive && body.MotionType != MotionType.Static;
 
-    /// <summary>Friction and bounce of every live contact from the two colliders' materials, before Jitter solves.</summary>
+    /// <summary>
+    /// Jitter takes a new contact's friction and bounce from the larger of its two bodies' values, right after
+    /// this report; giving both bodies the pair's combined values makes that the materials' answer. Friction is
+    /// set again every step by <see cref="ApplyMaterials"/>; bounce only counts when a touch begins.
+    /// </summary>
+    private static void PrepareNewContact(Collider aA, JBody? aBodyA, Collider aB, JBody? aBodyB)
+    {
+        if (aBodyA is null || aBodyB is null)
+            return;
+        PhysicsMaterial ma = aA.MaterialOrDefault;
+        PhysicsMaterial mb = aB.MaterialOrDefault;
+        float friction = PhysicsMaterial.Combine(ma.DynamicFriction, ma.FrictionCombine, mb.DynamicFriction, mb.FrictionCombine);
+        float bounce = PhysicsMaterial.Combine(ma.Bounciness, ma.BounceCombine, mb.Bounciness, mb.BounceCombine);
+        aBodyA.Friction = aBodyB.Friction = friction;
+        aBodyA.Restitution = aBodyB.Restitution = bounce;
+    }
+
+    /// <summary>Friction of every live contact from the two colliders' materials, before Jitter solves.</summary>
     private bool _materialsApplied;
 
     private void ApplyMaterials(Jitter2.TimeStep aStep)

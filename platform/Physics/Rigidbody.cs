@@ -63,6 +63,9 @@ public sealed partial class Rigidbody : Component
             if (_body is not null)
             {
                 _body.AffectedByGravity = value;
+                // Jitter readies the next step's gravity a step ahead; without this a body stopped now would drift.
+                if (!value)
+                    _body.Data.DeltaVelocity = default;
                 _body.SetActivationState(true);
             }
         }
