@@ -31,8 +31,9 @@ public sealed partial class Cleaver
         }
 
         var pieces = new SceneObject[_pieces.Count];
+        float wholeVolume = MathF.Abs(MeshMeasure.Volume(mesh));
         for (int i = 0; i < pieces.Length; i++)
-            pieces[i] = MakePiece(_pieces[i], renderer, i);
+            pieces[i] = MakePiece(_pieces[i], renderer, i, wholeVolume);
         _pieces.Clear();
 
         SceneObject.SetActive(false);
@@ -126,7 +127,12 @@ public sealed partial class Cleaver
         return planes;
     }
 
-    private SceneObject MakePiece(Mesh aMesh, MeshRenderer aOriginal, int aIndex)
+    /// <summary>
+    /// A piece with the original's look and a convex collider of its own shape. A body is carried over
+    /// only when the original had one (its share of the mass by volume, its velocity): pieces of a
+    /// static object stay static until their owner's handlers give them physics.
+    /// </summary>
+    private SceneObject MakePiece(Mesh aMesh, MeshRenderer aOriginal, int aIndex, float aWholeVolume)
     {
         Transform source = Transform;
         var piece = new SceneObject($"{Name} piece {aIndex}", source.Parent)
@@ -143,6 +149,29 @@ public sealed partial class Cleaver
         renderer.Material = aOriginal.Material;
         renderer.CastShadows = aOriginal.CastShadows;
         renderer.ReceiveShadows = aOriginal.ReceiveShadows;
+        ConvexMeshCollider collider = piece.Add<ConvexMeshCollider>();
+        collider.Mesh = aMesh;
+        if (Get<Collider>() is { } originalCollider)
+        {
+            collider.Material = originalCollider.Material;
+            collider.IsTrigger = originalCollider.IsTrigger;
+        }
+        if (Get<Rigidbody>() is { } originalBody)
+        {
+            Rigidbody body = piece.Add<Rigidbody>();
+            float share = aWholeVolume > 0f ? MathF.Abs(MeshMeasure.Volume(aMesh)) / aWholeVolume : 1f;
+            body.Mass = MathF.Max(originalBody.Mass * share, 1e-3f);
+            body.UseGravity = originalBody.UseGravity;
+            body.IsKinematic = originalBody.IsKinematic;
+            body.Drag = originalBody.Drag;
+            body.AngularDrag = originalBody.AngularDrag;
+            body.Interpolation = originalBody.Interpolation;
+            if (!originalBody.IsKinematic)
+            {
+                body.Velocity = originalBody.Velocity;
+                body.AngularVelocity = originalBody.AngularVelocity;
+            }
+        }
         piece.Add<Cleaver>().capTextureScale = capTextureScale;
         return piece;
     }

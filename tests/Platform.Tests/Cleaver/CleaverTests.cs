@@ -58,6 +58,8 @@ public class CleaverTests
             Assert.Equal(("Sliceable", 9), (piece.Tag, piece.Layer));
             Assert.Same(material, piece.Get<MeshRenderer>()!.Material);
             Assert.True(MeshMeasure.IsClosed(piece.Get<MeshRenderer>()!.Mesh!));
+            Assert.Same(piece.Get<MeshRenderer>()!.Mesh, piece.Get<ConvexMeshCollider>()!.Mesh);
+            Assert.Null(piece.Get<Rigidbody>());
             sum += WorldVolume(piece);
         }
         Assert.InRange(sum, 8f * 0.999f, 8f * 1.001f);
@@ -73,6 +75,29 @@ public class CleaverTests
         Assert.True(original.IsDestroyed);
         Assert.True(pieces[1].ActiveInHierarchy);
         Assert.Equal(0, Log.WarningCount);
+    }
+
+    [Fact]
+    public void Pieces_of_a_body_share_its_mass_by_volume_and_fall_on()
+    {
+        Cleaver cleaver = Crate(out _);
+        Rigidbody body = cleaver.SceneObject.Add<Rigidbody>();
+        body.Mass = 6f;
+        cleaver.SceneObject.Add<BoxCollider>().Size = Vector3.One;
+        _host.Step();
+
+        // A third of the way along the crate's own X: pieces of a third and two thirds.
+        Vector3 cutPoint = cleaver.Transform.TransformPoint(new Vector3(-0.5f + 1f / 3f, 0f, 0f));
+        SceneObject[] pieces = cleaver.Split(new[] { PlaneMath.FromPointNormal(cutPoint, cleaver.Transform.Right) });
+        float[] heights = { pieces[0].Transform.Position.Y, pieces[1].Transform.Position.Y };
+        _host.Run(30);
+
+        float[] masses = { pieces[0].Get<Rigidbody>()!.Mass, pieces[1].Get<Rigidbody>()!.Mass };
+        Array.Sort(masses);
+        Assert.Equal(2f, masses[0], 3);
+        Assert.Equal(4f, masses[1], 3);
+        Assert.True(pieces[0].Transform.Position.Y < heights[0] - 0.5f);
+        Assert.True(pieces[1].Transform.Position.Y < heights[1] - 0.5f);
     }
 
     [Fact]
