@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>A linear RGBA colour, each channel 0..1.</summary>
+public readonly record struct Color(float R, float G, float B, float A = 1f)
+{
+    public static Color White => new(1f, 1f, 1f);
+    public static Color Black => new(0f, 0f, 0f);
+    public static Color Clear => new(0f, 0f, 0f, 0f);
+    public static Color Red => new(1f, 0f, 0f);
+    public static Color Green => new(0f, 1f, 0f);
+    public static Color Blue => new(0f, 0f, 1f);
+    public static Color Yellow => new(1f, 0.92f, 0.016f);
+    public static Color Gray => new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>From 0..255 channels, as colour pickers give them.</summary>
+    public static Color FromBytes(byte aR, byte aG, byte aB, byte aA = 255) =>
+        new(aR / 255f, aG / 255f, aB / 255f, aA / 255f);
+
+    public static Color Lerp(Color aFrom, Color aTo, float aT)
+    {
+        float t = Math.Clamp(aT, 0f, 1f);
+        return new Color(
+            aFrom.R + (aTo.R - aFrom.R) * t,
+            aFrom.G + (aTo.G - aFrom.G) * t,
+            aFrom.B + (aTo.B - aFrom.B) * t,
+            aFrom.A + (aTo.A - aFrom.A) * t);
+    }
+
+    public Color WithAlpha(float aAlpha) => this with { A = aAlpha };
+
+    public Vector4 ToVector4() => new(R, G, B, A);
+
+    public static Color operator *(Color aColor, float aScale) =>
+        new(aColor.R * aScale, aColor.G * aScale, aColor.B * aScale, aColor.A * aScale);
+
+    public static Color operator *(Color aA, Color aB) => new(aA.R * aB.R, aA.G * aB.G, aA.B * aB.B, aA.A * aB.A);
+}

@@ -1,0 +1,13 @@
+namespace Platform;
+
+/// <summary>The built-in meshes a renderer can ask for by name instead of carrying its own.</summary>
+public enum PrimitiveShape
+{
+    None = 0,
+    Box = 1,
+    Sphere = 2,
+    Capsule = 3,
+    Cylinder = 4,
+    Plane = 5,
+    Quad = 6,
+}
