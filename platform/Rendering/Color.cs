@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Platform;
@@ -17,6 +18,24 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>From 0..255 channels, as colour pickers give them.</summary>
     public static Color FromBytes(byte aR, byte aG, byte aB, byte aA = 255) =>
         new(aR / 255f, aG / 255f, aB / 255f, aA / 255f);
+
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' is optional).</summary>
+    public static bool TryParseHex(string aText, out Color aColor)
+    {
+        aColor = default;
+        ReadOnlySpan<char> hex = aText.AsSpan();
+        if (hex.StartsWith("#"))
+            hex = hex[1..];
+        if ((hex.Length != 6 && hex.Length != 8)
+            || !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
+        {
+            return false;
+        }
+        if (hex.Length == 6)
+            bits = (bits << 8) | 0xFFu;
+        aColor = new Color(((bits >> 24) & 0xFF) / 255f, ((bits >> 16) & 0xFF) / 255f, ((bits >> 8) & 0xFF) / 255f, (bits & 0xFF) / 255f);
+        return true;
+    }
 
     public static Color Lerp(Color aFrom, Color aTo, float aT)
     {
