@@ -8,7 +8,8 @@ namespace Velkor.Inject;
 /// </summary>
 public sealed partial class ZorInjectContainer : IInjectContainer, IServiceLocator, IInjector
 {
-    private readonly Dictionary<Type, Dictionary<string, Type>> _types = new();
+    // Service type, then key, to what builds it: a TypeData names its implementing type, so one lookup chain finds both.
+    private readonly Dictionary<Type, Dictionary<string, TypeData>> _types = new();
     private readonly Dictionary<Type, TypeData> _typeDatas = new();
 
     public ZorInjectContainer() => RegisterSingleton<IServiceLocator>(this);
@@ -30,7 +31,19 @@ public sealed partial class ZorInjectContainer : IInjectContainer, IServiceLocat
     public void RegisterSingleton<TInterface, TClass>(string? aKey = "") where TClass : TInterface =>
         Add(typeof(TInterface), typeof(TClass), aKey, true, null);
 
-    public T Resolve<T>(string? aKey = "") => (T)Resolve(typeof(T), aKey);
+    public T Resolve<T>(string? aKey = "")
+    {
+        if (!string.IsNullOrEmpty(aKey))
+            return (T)Resolve(typeof(T), aKey);
+        TypeData? data = UnkeyedSlot<T>.Data;
+        if (data is null || !ReferenceEquals(UnkeyedSlot<T>.Container, this))
+        {
+            data = Find(typeof(T), "");
+            UnkeyedSlot<T>.Container = this;
+            UnkeyedSlot<T>.Data = data;
+        }
+        return (T)Provide(data);
+    }
 
     public object Resolve(Type aType, string? aKey = "") => Provide(Find(aType, aKey ?? ""));
 
@@ -59,31 +72,31 @@ public sealed partial class ZorInjectContainer : IInjectContainer, IServiceLocat
     {
         string key = aKey ?? "";
         // Check both refusals before changing anything, so a refused registration leaves the first one whole.
-        if (_types.TryGetValue(aServiceType, out Dictionary<string, Type>? byKey) && byKey.TryGetValue(key, out Type? existing))
-            throw Error($"The type `{aServiceType.Name}` already has `{existing.Name}` registered with the key `{key}`.");
+        if (_types.TryGetValue(aServiceType, out Dictionary<string, TypeData>? byKey) && byKey.TryGetValue(key, out TypeData? existing))
+            throw Error($"The type `{aServiceType.Name}` already has `{existing.Type.Name}` registered with the key `{key}`.");
         if (_typeDatas.ContainsKey(aImplementation))
             throw Error($"The type `{aImplementation.Name}` is already registered.");
 
         TypeData data = TypeData.Create(aImplementation, aIsSingleton, aInstance);
         if (byKey is null)
         {
-            byKey = new Dictionary<string, Type>(StringComparer.Ordinal);
+            byKey = new Dictionary<string, TypeData>(StringComparer.Ordinal);
             _types.Add(aServiceType, byKey);
         }
-        byKey.Add(key, aImplementation);
+        byKey.Add(key, data);
         _typeDatas.Add(aImplementation, data);
     }
 
     private TypeData Find(Type aType, string aKey)
     {
-        if (!_types.TryGetValue(aType, out Dictionary<string, Type>? byKey))
+        if (!_types.TryGetValue(aType, out Dictionary<string, TypeData>? byKey))
             throw Error($"The type `{aType.Name}` is not registered.");
-        if (!byKey.TryGetValue(aKey, out Type? implementation))
+        if (!byKey.TryGetValue(aKey, out TypeData? data))
         {
             throw Error(string.Format(CultureInfo.InvariantCulture,
                 "There is no implementation registered with the key `{0}` for the type `{1}`.", aKey, aType.FullName));
         }
-        return _typeDatas[implementation];
+        return data;
     }
 
     private object Provide(TypeData aData)
@@ -125,5 +138,12 @@ public sealed partial class ZorInjectContainer : IInjectContainer, IServiceLocat
     {
         TypeData source = aMember.Source ??= Find(aMember.ServiceType, aMember.Mark.Key);
         aMember.Set(aObject, Provide(source));
+    }
+
+    // The last container that resolved T without a key, and what it found; registrations are final, so it stays right.
+    private static class UnkeyedSlot<T>
+    {
+        public static ZorInjectContainer? Container;
+        public static TypeData? Data;
     }
 }

@@ -73,6 +73,20 @@ public sealed class ZorInjectContainerTests
         Assert.Equal("The type `Knight` already has `Knight` registered with the key ``.", refused.Message);
     }
 
+    [Fact]
+    public void Two_containers_keep_their_own_services()
+    {
+        var other = new ZorInjectContainer();
+        var mine = new Hero();
+        var theirs = new Hero();
+        _container.RegisterSingleton(mine);
+        other.RegisterSingleton(theirs);
+
+        Assert.Same(mine, _container.Resolve<Hero>());
+        Assert.Same(theirs, other.Resolve<Hero>());
+        Assert.Same(mine, _container.Resolve<Hero>());
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]
