@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velkor.Utils;
 
 namespace Velkor.Inject;
 
@@ -65,8 +66,12 @@ public sealed partial class ZorInjectContainer : IInjectContainer, IServiceLocat
         return aObject;
     }
 
-    /// <summary>The exception that container misuse raises; also what other parts of the injector throw.</summary>
-    internal static InvalidOperationException Error(string aMessage) => new(aMessage);
+    /// <summary>Reports container misuse through the log and returns the exception that stops the operation.</summary>
+    internal static InvalidOperationException Error(string aMessage)
+    {
+        A.Error(aMessage, nameof(ZorInjectContainer));
+        return new InvalidOperationException(aMessage);
+    }
 
     private void Add(Type aServiceType, Type aImplementation, string? aKey, bool aIsSingleton, object? aInstance)
     {
