@@ -50,6 +50,27 @@ public static class Resources
         return asset as T;
     }
 
+    /// <summary>
+    /// Loads the asset at <paramref name="aPath"/> as whatever it is (scene, template or settings asset)
+    /// and returns its problems without logging them; a scene is built detached and thrown away.
+    /// </summary>
+    public static List<AssetProblem> Check(string aPath)
+    {
+        var problems = new List<AssetProblem>();
+        string? file = ResolveFile(aPath, problems);
+        if (file is null)
+            return problems;
+        var context = new AssetReadContext(aPath, DisplayOf(Root, aPath), problems);
+        using JsonDocument? document = AssetFile.Parse(file, context);
+        if (document is null)
+            return problems;
+        if (AssetFile.Detect(document.RootElement, context) == AssetKind.Scene)
+            TreeReader.ForScene(context, document.RootElement).RunToEnd();
+        else if (context.ProblemCount == 0)
+            Load(aPath, typeof(object), problems, out _);
+        return problems;
+    }
+
     /// <summary>Forgets every cached asset; the next load reads the file again.</summary>
     public static void ClearCache()
     {
