@@ -1,4 +1,5 @@
 using Platform;
+using Velkor.Core;
 using Velkor.Utils;
 
 namespace Velkor.Pools;
@@ -7,7 +8,7 @@ namespace Velkor.Pools;
 /// Builds the pools of its presets, <see cref="countPerStep"/> entries each time it executes, so that start-up
 /// spreads the copying over frames. Start it with <see cref="StartLoading"/> once it is in a scenario.
 /// </summary>
-public sealed class ZorPoolLoaderSystem
+public sealed class ZorPoolLoaderSystem : ISystem, IExecuteSystem
 {
     public delegate void PoolLoaderDelegate(ZorPoolLoaderSystem aLoader);
 
