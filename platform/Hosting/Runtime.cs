@@ -83,6 +83,7 @@ public static class Runtime
         _modules.Clear();
         _physicsAccumulator = 0;
         World.Reset();
+        Layers.Reset();
         Time.Reset();
         Input.Reset();
         Screen.Reset();

@@ -1,0 +1,7 @@
+namespace Velkor.Core;
+
+/// <summary>Runs once per frame.</summary>
+public interface IExecuteSystem
+{
+    void Execute();
+}

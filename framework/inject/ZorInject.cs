@@ -1,0 +1,35 @@
+using Platform;
+
+namespace Velkor.Inject;
+
+/// <summary>The global injector that systems and components use to receive their services.</summary>
+public static class ZorInject
+{
+    private static IInjector? _injector;
+
+    /// <summary>The injector as a container, or null when it is not one (or none is set).</summary>
+    public static IInjectContainer? Container => _injector as IInjectContainer;
+
+    public static IInjector? Injector => _injector;
+
+    /// <summary>The bootstrapper sets it at creation; null clears it.</summary>
+    public static void SetInjector(IInjector? aInjector) => _injector = aInjector;
+
+    public static T Inject<T>(T aObject) where T : notnull
+    {
+        if (_injector is null)
+            throw NoInjector(typeof(T));
+        return _injector.Inject<T>(aObject);
+    }
+
+    /// <summary>The form behaviour components use, usually from their creation or start.</summary>
+    public static T InjectMono<T>(T aObject) where T : Component
+    {
+        if (_injector is null)
+            throw NoInjector(typeof(T));
+        return _injector.Inject<T>(aObject);
+    }
+
+    private static InvalidOperationException NoInjector(Type aType) =>
+        ZorInjectContainer.Error($"Can't inject `{aType.Name}`: no injector is set. A bootstrapper must be created first.");
+}

@@ -1,0 +1,23 @@
+using Platform;
+
+namespace Velkor.Tests.Core.Fixtures;
+
+public class Health : Component
+{
+    public int value;
+}
+
+public sealed class Armor : Component
+{
+    public int value;
+}
+
+public sealed class Speed : Component
+{
+    public float value;
+}
+
+/// <summary>Matches a <see cref="Health"/> slot without being one.</summary>
+public sealed class BossHealth : Health
+{
+}

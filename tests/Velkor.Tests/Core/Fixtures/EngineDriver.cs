@@ -1,0 +1,10 @@
+using Platform;
+using Velkor.Core;
+
+namespace Velkor.Tests.Core.Fixtures;
+
+/// <summary>Runs the engine's execute pass every frame of the host, as the game's driver does.</summary>
+public sealed class EngineDriver : Component, IFrameUpdate
+{
+    public void OnFrame() => ZorEngine.Execute();
+}
