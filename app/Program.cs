@@ -12,6 +12,8 @@ if (line.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (line.CheckAssets)
+    return CheckAssets.Run(Console.Out);
 
 Log.AddSink(new StandardErrorLogSink(LogSeverity.Warning));
 if (line.Seed is int seed)
