@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Velkor.Core;
 
 /// <summary>
@@ -25,8 +27,9 @@ public sealed class ZorNodeList<T> where T : ZorNode
     {
         get
         {
+            // Kept tiny so systems' loops inline it; the throw lives out of line.
             if ((uint)aIndex >= (uint)_count)
-                throw new ArgumentOutOfRangeException(nameof(aIndex), aIndex, $"A list of {_count} {typeof(T).Name} nodes has no index {aIndex}.");
+                ThrowOutOfRange(aIndex);
             return _nodes[aIndex];
         }
     }
@@ -51,6 +54,10 @@ public sealed class ZorNodeList<T> where T : ZorNode
         }
         _pending.Clear();
     }
+
+    [DoesNotReturn]
+    private void ThrowOutOfRange(int aIndex) =>
+        throw new ArgumentOutOfRangeException(nameof(aIndex), aIndex, $"A list of {_count} {typeof(T).Name} nodes has no index {aIndex}.");
 
     internal void Add(T aNode)
     {
