@@ -1,4 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Velkor.Core;
 
@@ -27,10 +29,11 @@ public sealed class ZorNodeList<T> where T : ZorNode
     {
         get
         {
-            // Kept tiny so systems' loops inline it; the throw lives out of line.
+            // Kept tiny so systems' loops inline it; the throw lives out of line. The check against
+            // the count covers the array too (count <= length), so the array's own check is skipped.
             if ((uint)aIndex >= (uint)_count)
                 ThrowOutOfRange(aIndex);
-            return _nodes[aIndex];
+            return Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_nodes), aIndex);
         }
     }
 
