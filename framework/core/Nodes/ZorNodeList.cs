@@ -1,3 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Velkor.Core;
 
 /// <summary>
@@ -25,9 +29,11 @@ public sealed class ZorNodeList<T> where T : ZorNode
     {
         get
         {
+            // Kept tiny so systems' loops inline it; the throw lives out of line. The check against
+            // the count covers the array too (count <= length), so the array's own check is skipped.
             if ((uint)aIndex >= (uint)_count)
-                throw new ArgumentOutOfRangeException(nameof(aIndex), aIndex, $"A list of {_count} {typeof(T).Name} nodes has no index {aIndex}.");
-            return _nodes[aIndex];
+                ThrowOutOfRange(aIndex);
+            return Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_nodes), aIndex);
         }
     }
 
@@ -51,6 +57,10 @@ public sealed class ZorNodeList<T> where T : ZorNode
         }
         _pending.Clear();
     }
+
+    [DoesNotReturn]
+    private void ThrowOutOfRange(int aIndex) =>
+        throw new ArgumentOutOfRangeException(nameof(aIndex), aIndex, $"A list of {_count} {typeof(T).Name} nodes has no index {aIndex}.");
 
     internal void Add(T aNode)
     {
