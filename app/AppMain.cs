@@ -31,6 +31,8 @@ internal static class AppMain
             aOut.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (line.CheckAssets)
+            return CheckAssets.Run(aOut);
         if (line.Screenshot is not null && line.Headless)
         {
             aError.WriteLine("--screenshot needs the window: drop --headless (under CI, run inside xvfb-run).");
