@@ -5,18 +5,21 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// Draws the world through a camera: sky, lit mesh renderers, then lines, trails and particles.
-/// Our space is left-handed and OpenGL's right-handed: the camera's view matrix mirrors Z, which
-/// also turns our clockwise front faces into the counter-clockwise ones OpenGL culls against.
+/// Our space is left-handed and OpenGL's right-handed: the camera's view matrix mirrors Z into
+/// OpenGL's eye space; faces keep their on-screen winding (clockwise in front), so culling is flipped.
 /// Nothing here allocates managed memory per frame.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly GpuMeshCache _meshes = new();
     private Shader _lit;
     private Raylib_cs.Material _material;
     private Texture2D _particleTexture;
     private int _lightDirectionLoc, _lightColorLoc, _ambientSkyLoc, _ambientGroundLoc, _eyeLoc;
-    private int _smoothnessLoc, _unlitLoc, _fogColorLoc, _fogDensityLoc;
+    private int _smoothnessLoc, _unlitLoc, _fogColorLoc, _fogDensityLoc, _fogStartLoc;
     private float _lastSmoothness = float.NaN;
     private float _lastUnlit = float.NaN;
 
@@ -41,6 +44,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _unlitLoc = Raylib.GetShaderLocation(_lit, "unlit");
         _fogColorLoc = Raylib.GetShaderLocation(_lit, "fogColor");
         _fogDensityLoc = Raylib.GetShaderLocation(_lit, "fogDensity");
+        _fogStartLoc = Raylib.GetShaderLocation(_lit, "fogStart");
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
@@ -61,22 +65,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.ClearBackground(RenderSettings.SkyHorizonColor.ToRaylib());
             return;
         }
-        Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
-        if (camera.DrawSky)
-            Raylib.DrawRectangleGradientV(0, 0, aWidth, aHeight, RenderSettings.SkyTopColor.ToRaylib(), RenderSettings.SkyHorizonColor.ToRaylib());
-
         Matrix4x4 view = camera.ViewMatrix;
         Matrix4x4.Invert(view, out Matrix4x4 eyeToWorld);
         _eye = eyeToWorld.Translation;
         _eyeRight = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, eyeToWorld));
         _eyeUp = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, eyeToWorld));
 
+        Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
+        if (camera.DrawSky)
+            DrawSky(camera, eyeToWorld, aWidth, aHeight);
+
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(camera.ProjectionMatrix.ForGpu());
         Rlgl.SetMatrixModelView(view.ForGpu());
 
         SetFrameUniforms();
+        // The mirror keeps the picture as seen, so our front faces stay clockwise on screen: cull the
+        // counter-clockwise ones, which OpenGL calls front.
+        Rlgl.SetCullFace(CullFront);
         DrawMeshes();
+        Rlgl.SetCullFace(CullBack);
 
         // Strips and particles blend over the opaque world without writing depth.
         Rlgl.DrawRenderBatchActive();
@@ -92,6 +100,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         _meshes.EndFrame();
+    }
+
+    /// <summary>A gradient from the zenith colour down to the horizon, and the horizon colour below it.</summary>
+    private static void DrawSky(Camera aCamera, Matrix4x4 aEyeToWorld, int aWidth, int aHeight)
+    {
+        Vector3 forward = Vector3.TransformNormal(-Vector3.UnitZ, aEyeToWorld);
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        Raylib_cs.Color horizon = RenderSettings.SkyHorizonColor.ToRaylib();
+        if (level.LengthSquared() < 1e-6f)
+        {
+            Raylib.ClearBackground(horizon);
+            return;
+        }
+        Vector3 far = aEyeToWorld.Translation + Vector3.Normalize(level) * aCamera.FarClip * 0.5f;
+        float viewportY = aCamera.WorldToViewportPoint(far).Y;
+        int y = (int)Math.Clamp((1f - viewportY) * aHeight, 0f, aHeight);
+        if (y > 0)
+            Raylib.DrawRectangleGradientV(0, 0, aWidth, y, RenderSettings.SkyTopColor.ToRaylib(), horizon);
+        if (y < aHeight)
+            Raylib.DrawRectangle(0, y, aWidth, aHeight - y, horizon);
     }
 
     public void Dispose()
@@ -114,6 +142,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetVector(_fogColorLoc, RenderSettings.FogColor.Rgb());
         float density = RenderSettings.FogDensity;
         Raylib.SetShaderValue(_lit, _fogDensityLoc, &density, ShaderUniformDataType.Float);
+        float start = MathF.Max(RenderSettings.FogStartDistance, 0f);
+        Raylib.SetShaderValue(_lit, _fogStartLoc, &start, ShaderUniformDataType.Float);
     }
 
     private void DrawMeshes()

@@ -35,6 +35,7 @@ internal static class Shaders
         uniform float unlit;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float fogStart;
         out vec4 finalColor;
         void main()
         {
@@ -50,7 +51,7 @@ internal static class Shaders
                 * step(0.0, dot(n, toLight));
             vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse) + lightColor * highlight * 0.6;
             vec3 color = mix(lit, colDiffuse.rgb, unlit);
-            float fog = 1.0 - exp(-fogDensity * length(eyePosition - fragPosition));
+            float fog = 1.0 - exp(-fogDensity * max(length(eyePosition - fragPosition) - fogStart, 0.0));
             finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), colDiffuse.a);
         }
         """;

@@ -46,7 +46,7 @@ internal static class TestStages
     /// <summary>The stage shown until the main scene exists: a few shapes, a circling trail and sparks.</summary>
     public static void BuildTestStage()
     {
-        AddCamera(new Vector3(0f, 4.2f, -8f), new Vector3(0f, 0.8f, 0f));
+        AddCamera(new Vector3(0f, 3.4f, -8.5f), new Vector3(0f, 1.1f, 0f));
         AddSun();
         AddGround();
         Shape("Box", PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), BoxColor, new Vector3(1.2f), 30f);
@@ -82,8 +82,11 @@ internal static class TestStages
 
     private static void AddGround()
     {
-        MeshRenderer ground = Shape("Ground", PrimitiveShape.Plane, Vector3.Zero, new Color(0.55f, 0.62f, 0.52f), new Vector3(2f), 0f);
+        MeshRenderer ground = Shape("Ground", PrimitiveShape.Plane, Vector3.Zero, new Color(0.42f, 0.52f, 0.38f), new Vector3(60f), 0f);
         ground.Material.Smoothness = 0.05f;
+        // Haze that melts the far ground into the horizon.
+        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
+        RenderSettings.FogDensity = 0.03f;
     }
 
     private static MeshRenderer Shape(string aName, PrimitiveShape aShape, Vector3 aPosition, Color aColor, Vector3 aScale, float aYaw)
@@ -108,11 +111,10 @@ internal static class TestStages
         sparks.StartLifetime = new FloatRange(0.8f, 1.4f);
         sparks.StartSpeed = new FloatRange(1.2f, 2.2f);
         sparks.StartSize = new FloatRange(0.08f, 0.16f);
-        sparks.StartColor = new Color(1f, 0.85f, 0.35f);
-        sparks.EndColor = new Color(1f, 0.35f, 0.1f, 0f);
+        sparks.StartColor = new Color(1f, 0.78f, 0.25f);
+        sparks.EndColor = new Color(1f, 0.45f, 0.2f, 0f);
         sparks.EndSizeScale = 0.4f;
         sparks.GravityModifier = 0.25f;
         sparks.ConeAngle = 20f;
-        sparks.Additive = true;
     }
 }
