@@ -14,6 +14,7 @@ internal static class AppMain
     public const int ExitBadDataFolder = 3;
     public const int ExitNoDisplay = 4;
     public const int ExitHostFailed = 5;
+    public const int ExitBadScene = 6;
 
     /// <summary>How many frames a headless run lasts when <c>--frames</c> doesn't say.</summary>
     public const int DefaultHeadlessFrames = 600;
@@ -38,11 +39,6 @@ internal static class AppMain
             aError.WriteLine("--screenshot needs the window: drop --headless (under CI, run inside xvfb-run).");
             return ExitBadFlags;
         }
-        if (line.Scene is not null && !TestStages.Has(line.Scene))
-        {
-            aError.WriteLine($"--scene: there is no scene '{line.Scene}'; the scenes are {TestStages.RenderTest} and {TestStages.TestStage}.");
-            return ExitBadFlags;
-        }
 
         string? folder = PrepareDataFolder(line.DataDir, aError);
         if (folder is null)
@@ -62,7 +58,8 @@ internal static class AppMain
         DataFolder.Path = folder;
         PersistentStore.Open(folder);
 
-        TestStages.Build(line.Scene ?? TestStages.TestStage);
+        if (!OpenScene(line.Scene, aError))
+            return ExitBadScene;
 
         var costs = new FrameCosts();
         int status = line.Headless ? RunHeadless(line, costs, aOut) : RunWindow(line, costs, aError);
@@ -84,6 +81,21 @@ internal static class AppMain
         if (status == ExitOk && Log.ErrorCount > 0)
             status = ExitErrorsLogged;
         return status;
+    }
+
+    /// <summary>The named scene of assets/, or the test stage; false (the loader has logged why) when it won't load.</summary>
+    private static bool OpenScene(string? aName, TextWriter aError)
+    {
+        if (aName is null || aName == TestStages.TestStage)
+        {
+            TestStages.BuildTestStage();
+            return true;
+        }
+        AssetTypes.Register(typeof(AppMain).Assembly);
+        if (SceneLoading.Load(aName) is not null)
+            return true;
+        aError.WriteLine($"--scene: could not open the scene '{aName}' (see the errors above).");
+        return false;
     }
 
     /// <summary>The folder to use, ready to write in; null after telling the user what is wrong.</summary>

@@ -3,45 +3,12 @@ using Platform;
 
 namespace BrelmontApp.Stages;
 
-/// <summary>
-/// Small scenes built in code for looking at the renderer: the default stage and the screenshot
-/// test's scene. Names are what <c>--scene</c> takes.
-/// </summary>
+/// <summary>The stage shown until the main scene exists, built in code; <c>--scene</c> opens scenes of assets/.</summary>
 internal static class TestStages
 {
-    public const string RenderTest = "RenderTest";
     public const string TestStage = "TestStage";
 
     public static readonly Color BoxColor = new(0.86f, 0.30f, 0.22f);
-
-    public static bool Has(string aName) => aName is RenderTest or TestStage;
-
-    public static void Build(string aName)
-    {
-        if (aName == RenderTest)
-            BuildRenderTest();
-        else
-            BuildTestStage();
-    }
-
-    /// <summary>A lit box on a plane, a line and some particles.</summary>
-    public static void BuildRenderTest()
-    {
-        AddCamera(new Vector3(0f, 3.2f, -6.5f), new Vector3(0f, 0.8f, 0f));
-        AddSun();
-        AddGround();
-        Shape("Box", PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), BoxColor, new Vector3(1.2f), 30f);
-
-        var lineObject = new SceneObject("Line");
-        LineRenderer line = lineObject.Add<LineRenderer>();
-        line.SetPositions(new[] { new Vector3(-1.4f, 0.05f, -1.2f), new Vector3(-1.0f, 1.6f, -0.6f), new Vector3(-0.2f, 2.4f, 0.4f) });
-        line.StartWidth = 0.08f;
-        line.EndWidth = 0.03f;
-        line.StartColor = new Color(0.15f, 0.45f, 0.95f);
-        line.EndColor = new Color(0.55f, 0.85f, 1f);
-
-        AddSparks("Particles", new Vector3(0.7f, 1.3f, 0.3f));
-    }
 
     /// <summary>The stage shown until the main scene exists: a few shapes, a circling trail and sparks.</summary>
     public static void BuildTestStage()
