@@ -58,8 +58,19 @@ internal static class AppMain
         DataFolder.Path = folder;
         PersistentStore.Open(folder);
 
-        if (!OpenScene(line.Scene, aError))
+        if (line.BenchRender)
+        {
+            if (line.Headless)
+            {
+                aError.WriteLine("--bench-render measures the window: drop --headless.");
+                return ExitBadFlags;
+            }
+            BenchStage.Build();
+        }
+        else if (!OpenScene(line.Scene, aError))
+        {
             return ExitBadScene;
+        }
 
         var costs = new FrameCosts();
         int status = line.Headless ? RunHeadless(line, costs, aOut) : RunWindow(line, costs, aError);
@@ -144,7 +155,9 @@ internal static class AppMain
         var host = new DesktopHost(new DesktopHostOptions
         {
             WindowSize = aLine.Window,
-            MaxFrames = aLine.Frames,
+            MaxFrames = aLine.Frames ?? (aLine.BenchRender ? 600 : null),
+            VSync = !aLine.BenchRender,
+            AntiAliasing = aLine.Msaa,
             ScreenshotPath = aLine.Screenshot,
             ScreenshotFrame = aLine.ScreenshotFrame,
             FrameCost = aCosts.Add,
@@ -157,6 +170,11 @@ internal static class AppMain
         {
             aError.WriteLine($"{e.Message} To run without a window, add --headless.");
             return ExitNoDisplay;
+        }
+        if (aLine.BenchRender)
+        {
+            Console.WriteLine(FormattableString.Invariant(
+                $"bench-render: {host.WindowSize.Width}x{host.WindowSize.Height}, {host.FramesRun} frames in {host.SecondsRun:0.00} s = {host.FramesRun / host.SecondsRun:0.0} fps; frame work p50 {aCosts.Percentile(50):0.00} ms, p99 {aCosts.Percentile(99):0.00} ms; drawing allocated {host.DrawAllocatedBytes} bytes over {host.DrawFramesMeasured} frames"));
         }
         if (aLine.Screenshot is not null && !host.ScreenshotWritten)
         {

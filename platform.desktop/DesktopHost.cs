@@ -19,6 +19,16 @@ public sealed class DesktopHost
 
     public bool ScreenshotWritten { get; private set; }
 
+    /// <summary>Managed bytes allocated while drawing, summed over the frames after the first second.</summary>
+    public long DrawAllocatedBytes { get; private set; }
+
+    public int DrawFramesMeasured { get; private set; }
+
+    /// <summary>Frames the loop ran and the wall-clock seconds they took.</summary>
+    public long FramesRun { get; private set; }
+
+    public double SecondsRun { get; private set; }
+
     /// <summary>Adds a pass drawn after the 3D view every frame (UI, console).</summary>
     public void AddOverlay(IOverlayRenderer aOverlay)
     {
@@ -95,6 +105,7 @@ public sealed class DesktopHost
     private void Loop(SceneRenderer aRenderer)
     {
         long frames = 0;
+        long loopStart = Stopwatch.GetTimestamp();
         long? stopAfter = _options.MaxFrames;
         if (stopAfter is null && _options.ScreenshotPath is not null)
             stopAfter = _options.ScreenshotFrame;
@@ -106,6 +117,7 @@ public sealed class DesktopHost
             Runtime.Frame(delta);
             frames++;
 
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             if (!Screen.IsMinimized)
             {
@@ -114,11 +126,19 @@ public sealed class DesktopHost
                     _overlays[i].DrawOverlay(Screen.Width, Screen.Height);
             }
             Rlgl.DrawRenderBatchActive();
+            // The first second uploads meshes and warms up; after it drawing should allocate nothing.
+            if (frames > 60)
+            {
+                DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                DrawFramesMeasured++;
+            }
             _options.FrameCost?.Invoke(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             if (frames == _options.ScreenshotFrame && _options.ScreenshotPath is not null)
                 WriteScreenshot(_options.ScreenshotPath);
             Raylib.EndDrawing();
         }
+        FramesRun = frames;
+        SecondsRun = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
     }
 
     private static void UpdateScreenSize()

@@ -17,7 +17,8 @@ public sealed record DesktopHostOptions
 
     public bool VSync { get; init; } = true;
 
-    public bool AntiAliasing { get; init; } = true;
+    /// <summary>4x multisampling: smooth edges, but it halves the frame rate under software OpenGL, so it is asked for.</summary>
+    public bool AntiAliasing { get; init; }
 
     /// <summary>Called after each frame with the cost of its work in milliseconds (before waiting for the display).</summary>
     public Action<double>? FrameCost { get; init; }

@@ -14,6 +14,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    /// <summary>Shared shapes whose bounds' radius covers fewer pixels than this draw coarse.</summary>
+    private const float CoarseBelowPixels = 24f;
+
     private readonly GpuMeshCache _meshes = new();
     private Shader _lit;
     private Raylib_cs.Material _material;
@@ -83,7 +86,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // The mirror keeps the picture as seen, so our front faces stay clockwise on screen: cull the
         // counter-clockwise ones, which OpenGL calls front.
         Rlgl.SetCullFace(CullFront);
-        DrawMeshes();
+        var frustum = new Frustum(view * camera.ProjectionMatrix);
+        float pixelsPerRadian = aHeight / (camera.FieldOfView * Rotations.DegToRad);
+        DrawMeshes(frustum, pixelsPerRadian);
         Rlgl.SetCullFace(CullBack);
 
         // Strips and particles blend over the opaque world without writing depth.
@@ -146,7 +151,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _fogStartLoc, &start, ShaderUniformDataType.Float);
     }
 
-    private void DrawMeshes()
+    private void DrawMeshes(in Frustum aFrustum, float aPixelsPerRadian)
     {
         List<MeshRenderer> renderers = MeshRenderer._enabled;
         int drawn = 0;
@@ -154,13 +159,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             MeshRenderer r = renderers[i];
             Platform.Mesh? mesh = r.Mesh;
-            if (mesh is null || !_meshes.TryGet(mesh, out Raylib_cs.Mesh gpu))
+            if (mesh is null)
+                continue;
+            Matrix4x4 model = r.Transform.LocalToWorld;
+            Bounds world = MeshBuilder.TransformBounds(mesh.Bounds, model);
+            if (!aFrustum.Overlaps(world))
+                continue;
+            // Software GL pays per vertex: a shape a few dozen pixels across looks the same with fewer.
+            if (r.DrawsSharedShape)
+            {
+                float distance = MathF.Max(Vector3.Distance(world.Center, _eye), 1e-3f);
+                if (world.Extents.Length() / distance * aPixelsPerRadian < CoarseBelowPixels)
+                    mesh = MeshBuilder.SharedCoarse(r.Shape)!;
+            }
+            if (!_meshes.TryGet(mesh, out Raylib_cs.Mesh gpu))
                 continue;
             Platform.Material m = r.Material;
             SetFloat(_smoothnessLoc, Math.Clamp(m.Smoothness, 0f, 1f), ref _lastSmoothness);
             SetFloat(_unlitLoc, m.Unlit ? 1f : 0f, ref _lastUnlit);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
-            Raylib.DrawMesh(gpu, _material, r.Transform.LocalToWorld.ForGpu());
+            Raylib.DrawMesh(gpu, _material, model.ForGpu());
             drawn++;
         }
         MeshesDrawn = drawn;
