@@ -19,6 +19,8 @@ internal sealed class CommandLine
     public string? Report { get; private set; }
     public bool HapticsLog { get; private set; }
     public bool Help { get; private set; }
+    public bool BenchRender { get; private set; }
+    public bool Msaa { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="aError"/>.</summary>
     public static CommandLine? Parse(string[] aArgs, out string? aError)
@@ -41,6 +43,8 @@ internal sealed class CommandLine
                 case "--check-assets": line.CheckAssets = true; break;
                 case "--haptics-log": line.HapticsLog = true; break;
                 case "--help" or "-h": line.Help = true; break;
+                case "--bench-render": line.BenchRender = true; break;
+                case "--msaa": line.Msaa = true; break;
                 case "--frames": line.Frames = ParseCount(flag, Next(), ref aError); break;
                 case "--levels": line.Levels = ParseCount(flag, Next(), ref aError); break;
                 case "--screenshot-frame": line.ScreenshotFrame = ParseCount(flag, Next(), ref aError) ?? 1; break;
@@ -72,6 +76,8 @@ internal sealed class CommandLine
           --screenshot PATH        write a PNG of frame --screenshot-frame N (window only)
           --report PATH            at exit, write a JSON report of the run
           --haptics-log            pretend the device has haptics and log each pattern
+          --msaa                   4x multisample anti-aliasing (costly under software OpenGL)
+          --bench-render           draw 500 meshes, 200 particles and 50 trails with vsync off and print the frame rate
         """;
 
     private static string? RequireValue(string aFlag, string? aValue, ref string? aError)

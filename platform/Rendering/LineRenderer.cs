@@ -47,8 +47,12 @@ public sealed class LineRenderer : Component
         }
     }
 
-    /// <summary>The points as set, in the space <see cref="UseWorldSpace"/> says.</summary>
-    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _positionCount);
+    /// <summary>A copy of the points, in the space <see cref="UseWorldSpace"/> says; setting replaces them all.</summary>
+    public Vector3[] Positions
+    {
+        get => _positions[.._positionCount];
+        set => SetPositions(value);
+    }
 
     public Vector3 GetPosition(int aIndex) => _positions[CheckIndex(aIndex)];
 

@@ -10,6 +10,7 @@ namespace Platform;
 public static class MeshBuilder
 {
     private static readonly Mesh?[] _shared = new Mesh?[7];
+    private static readonly Mesh?[] _sharedCoarse = new Mesh?[7];
 
     /// <summary>One mesh per shape, made on first use and shared; null for <see cref="PrimitiveShape.None"/>.</summary>
     public static Mesh? Shared(PrimitiveShape aShape)
@@ -20,11 +21,30 @@ public static class MeshBuilder
         return _shared[index] ??= aShape switch
         {
             PrimitiveShape.Box => Box(Vector3.One),
-            PrimitiveShape.Sphere => Sphere(0.5f),
-            PrimitiveShape.Capsule => Capsule(0.5f, 2f),
-            PrimitiveShape.Cylinder => Cylinder(0.5f, 2f),
+            // Modest tessellation: scenes hold hundreds of these and software GL pays per triangle.
+            PrimitiveShape.Sphere => Sphere(0.5f, 20, 12),
+            PrimitiveShape.Capsule => Capsule(0.5f, 2f, 20, 4),
+            PrimitiveShape.Cylinder => Cylinder(0.5f, 2f, 20),
             PrimitiveShape.Plane => Plane(10f, 10f, 10),
             _ => Quad(1f, 1f),
+        };
+    }
+
+    /// <summary>
+    /// A coarser version of a shared shape for when it covers few pixels (the renderer's choice); the
+    /// same mesh as <see cref="Shared"/> for shapes that are already simple.
+    /// </summary>
+    public static Mesh? SharedCoarse(PrimitiveShape aShape)
+    {
+        int index = (int)aShape;
+        if (index <= 0 || index >= _sharedCoarse.Length)
+            return null;
+        return _sharedCoarse[index] ??= aShape switch
+        {
+            PrimitiveShape.Sphere => Sphere(0.5f, 10, 6),
+            PrimitiveShape.Capsule => Capsule(0.5f, 2f, 10, 2),
+            PrimitiveShape.Cylinder => Cylinder(0.5f, 2f, 10),
+            _ => Shared(aShape),
         };
     }
 

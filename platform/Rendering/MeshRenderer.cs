@@ -19,6 +19,9 @@ public sealed class MeshRenderer : Component
 
     public PrimitiveShape Shape { get; set; }
 
+    /// <summary>Draws a shared shape rather than a mesh of its own (the renderer may pick a coarser copy).</summary>
+    internal bool DrawsSharedShape => _mesh is null && Shape != PrimitiveShape.None;
+
     public Material Material { get; set; } = new();
 
     public bool CastShadows { get; set; } = true;
