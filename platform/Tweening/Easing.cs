@@ -9,7 +9,8 @@ public static class Easing
 
     public static float Evaluate(Ease aEase, float aT)
     {
-        float t = aT <= 0f ? 0f : aT >= 1f ? 1f : aT;
+        // Written so NaN lands on 0.
+        float t = aT > 0f ? (aT < 1f ? aT : 1f) : 0f;
         switch (aEase)
         {
             case Ease.SineIn: return 1f - MathF.Cos(t * MathF.PI * 0.5f);

@@ -81,8 +81,8 @@ internal sealed class Tween
     public bool TargetIsGone() => Target switch
     {
         Component c => c.IsDestroyed,
-        Transform t => t.SceneObject.IsDestroyed,
-        SceneObject o => o.IsDestroyed,
+        Transform t => t.SceneObject.IsDestroyed || t.SceneObject.DestroyQueued,
+        SceneObject o => o.IsDestroyed || o.DestroyQueued,
         _ => false,
     };
 

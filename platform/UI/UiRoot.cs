@@ -17,8 +17,11 @@ public sealed partial class UiRoot : Panel
 
     private static readonly List<UiRoot> s_enabled = new();
 
+    private readonly Action _onScreenResized;
     private int _manualHeight = 1792;
     private int _minimumWidth = 828;
+
+    public UiRoot() => _onScreenResized = FitToOwner;
 
     /// <summary>The design height in UI units.</summary>
     public int ManualHeight
@@ -87,11 +90,15 @@ public sealed partial class UiRoot : Panel
     {
         if (!s_enabled.Contains(this))
             s_enabled.Add(this);
+        // A resize lays anchored widgets out again at once, not only on the next frame.
+        Screen.Resized += _onScreenResized;
+        FitToOwner();
     }
 
     protected internal override void OnDisable()
     {
         s_enabled.Remove(this);
+        Screen.Resized -= _onScreenResized;
         ReleasePointer();
     }
 }
