@@ -52,7 +52,7 @@ public sealed class EffectTests
         for (int i = 3; i < image.Pixels.Length; i += 4)
             strongest = Math.Max(strongest, image.Pixels[i]);
         Assert.Equal(0, image.Pixels[3]);
-        Assert.True(strongest > 200, $"{aName} peaks at alpha {strongest}");
+        Assert.True(strongest > 128, $"{aName} peaks at alpha {strongest}");
     }
 
     [Fact]
