@@ -77,13 +77,16 @@ public static class Runtime
         Time.EndFrame();
     }
 
-    /// <summary>Forgets modules, clock, world and log counters; for tests and restarts.</summary>
+    /// <summary>Forgets modules, clock, world, input, screen size and render settings; for tests and restarts.</summary>
     public static void Reset()
     {
         _modules.Clear();
         _physicsAccumulator = 0;
         World.Reset();
         Time.Reset();
+        Input.Reset();
+        Screen.Reset();
+        RenderSettings.Reset();
     }
 
     private static void Guard(IRuntimeModule aModule, Action<IRuntimeModule> aCall)

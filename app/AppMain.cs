@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using BrelmontApp.Stages;
+using Platform;
+using Platform.Desktop;
+
+namespace BrelmontApp;
+
+/// <summary>The executable's work: check the flags and the data folder, pick a host, run, report.</summary>
+internal static class AppMain
+{
+    public const int ExitOk = 0;
+    public const int ExitErrorsLogged = 1;
+    public const int ExitBadFlags = 2;
+    public const int ExitBadDataFolder = 3;
+    public const int ExitNoDisplay = 4;
+    public const int ExitHostFailed = 5;
+
+    /// <summary>How many frames a headless run lasts when <c>--frames</c> doesn't say.</summary>
+    public const int DefaultHeadlessFrames = 600;
+
+    public static int Run(string[] aArgs, TextWriter aOut, TextWriter aError)
+    {
+        CommandLine? line = CommandLine.Parse(aArgs, out string? error);
+        if (line is null)
+        {
+            aError.WriteLine(error);
+            return ExitBadFlags;
+        }
+        if (line.Help)
+        {
+            aOut.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (line.CheckAssets)
+            return CheckAssets.Run(aOut);
+        if (line.Screenshot is not null && line.Headless)
+        {
+            aError.WriteLine("--screenshot needs the window: drop --headless (under CI, run inside xvfb-run).");
+            return ExitBadFlags;
+        }
+        if (line.Scene is not null && !TestStages.Has(line.Scene))
+        {
+            aError.WriteLine($"--scene: there is no scene '{line.Scene}'; the scenes are {TestStages.RenderTest} and {TestStages.TestStage}.");
+            return ExitBadFlags;
+        }
+
+        string? folder = PrepareDataFolder(line.DataDir, aError);
+        if (folder is null)
+            return ExitBadDataFolder;
+
+        if (!line.Headless && DesktopHost.DisplayProblem() is string noDisplay)
+        {
+            aError.WriteLine($"{noDisplay} To run without a window, add --headless, e.g. dotnet run --project app -- --headless --frames 600.");
+            return ExitNoDisplay;
+        }
+
+        Log.AddSink(new StandardErrorLogSink(LogSeverity.Warning));
+        using var logFile = new FileLogSink(Path.Combine(folder, FileLogSink.DefaultFileName));
+        Log.AddSink(logFile);
+        if (line.Seed is int seed)
+            Rand.Seed(seed);
+        DataFolder.Path = folder;
+        PersistentStore.Open(folder);
+
+        TestStages.Build(line.Scene ?? TestStages.TestStage);
+
+        var costs = new FrameCosts();
+        int status = line.Headless ? RunHeadless(line, costs, aOut) : RunWindow(line, costs, aError);
+
+        PersistentStore.Save();
+        if (line.Report is not null)
+        {
+            try
+            {
+                RunReport.Write(line.Report, costs);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                aError.WriteLine($"Could not write the report '{line.Report}': {e.Message}");
+                status = status == ExitOk ? ExitHostFailed : status;
+            }
+        }
+        Log.RemoveSink(logFile);
+        if (status == ExitOk && Log.ErrorCount > 0)
+            status = ExitErrorsLogged;
+        return status;
+    }
+
+    /// <summary>The folder to use, ready to write in; null after telling the user what is wrong.</summary>
+    private static string? PrepareDataFolder(string? aAsked, TextWriter aError)
+    {
+        string folder = aAsked ?? DataFolder.Default();
+        if (aAsked is null)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                aError.WriteLine($"Could not create the data folder '{folder}': {e.Message}. Pick another with --data-dir DIR.");
+                return null;
+            }
+        }
+        string? problem = DataFolder.Problem(folder);
+        if (problem is not null)
+        {
+            aError.WriteLine(aAsked is null
+                ? $"Can't use {problem}. Pick another with --data-dir DIR."
+                : $"--data-dir: {problem}. Create it first or pick another folder.");
+            return null;
+        }
+        return Path.GetFullPath(folder);
+    }
+
+    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut)
+    {
+        var host = new HeadlessHost();
+        int frames = aLine.Frames ?? DefaultHeadlessFrames;
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            aCosts.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        aOut.WriteLine($"Ran {Time.FrameCount} frames, {Time.GameTime:0.00} s of game time.");
+        return ExitOk;
+    }
+
+    private static int RunWindow(CommandLine aLine, FrameCosts aCosts, TextWriter aError)
+    {
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            WindowSize = aLine.Window,
+            MaxFrames = aLine.Frames,
+            ScreenshotPath = aLine.Screenshot,
+            ScreenshotFrame = aLine.ScreenshotFrame,
+            FrameCost = aCosts.Add,
+        });
+        try
+        {
+            host.Run();
+        }
+        catch (InvalidOperationException e)
+        {
+            aError.WriteLine($"{e.Message} To run without a window, add --headless.");
+            return ExitNoDisplay;
+        }
+        if (aLine.Screenshot is not null && !host.ScreenshotWritten)
+        {
+            aError.WriteLine($"The screenshot '{aLine.Screenshot}' was not written (the window closed before frame {aLine.ScreenshotFrame}?).");
+            return ExitHostFailed;
+        }
+        return ExitOk;
+    }
+}

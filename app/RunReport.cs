@@ -1,0 +1,41 @@
+using System.Text.Json;
+using Platform;
+
+namespace BrelmontApp;
+
+/// <summary>The one JSON object <c>--report</c> writes at exit. Figures that don't exist yet are null.</summary>
+internal static class RunReport
+{
+    public static void Write(string aPath, FrameCosts aCosts)
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frames", Time.FrameCount);
+            json.WriteNumber("gameTime", Math.Round(Time.GameTime, 4));
+            // Game figures arrive with the game; until then they are null.
+            foreach (string key in new[] { "state", "levelIndex", "displayLevel", "coins", "levelsCompleted", "levelsFailed", "kills" })
+                json.WriteNull(key);
+            json.WriteNumber("warnings", Log.WarningCount);
+            json.WriteNumber("errors", Log.ErrorCount);
+            json.WriteNumber("exceptions", Log.ExceptionCount);
+            json.WriteNull("allocatedBytesPerGameplayFrame");
+            json.WriteStartObject("frameMs");
+            WriteFigure(json, "p50", aCosts.Percentile(50));
+            WriteFigure(json, "p95", aCosts.Percentile(95));
+            WriteFigure(json, "p99", aCosts.Percentile(99));
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        File.WriteAllBytes(aPath, stream.ToArray());
+    }
+
+    private static void WriteFigure(Utf8JsonWriter aJson, string aName, double? aValue)
+    {
+        if (aValue is double v)
+            aJson.WriteNumber(aName, Math.Round(v, 4));
+        else
+            aJson.WriteNull(aName);
+    }
+}

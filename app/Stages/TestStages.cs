@@ -1,0 +1,118 @@
+using System.Numerics;
+using Platform;
+
+namespace BrelmontApp.Stages;
+
+/// <summary>
+/// Small scenes built in code for looking at the renderer: the default stage and the screenshot
+/// test's scene. Names are what <c>--scene</c> takes.
+/// </summary>
+internal static class TestStages
+{
+    public const string RenderTest = "RenderTest";
+    public const string TestStage = "TestStage";
+
+    public static readonly Color BoxColor = new(0.86f, 0.30f, 0.22f);
+
+    public static bool Has(string aName) => aName is RenderTest or TestStage;
+
+    public static void Build(string aName)
+    {
+        if (aName == RenderTest)
+            BuildRenderTest();
+        else
+            BuildTestStage();
+    }
+
+    /// <summary>A lit box on a plane, a line and some particles.</summary>
+    public static void BuildRenderTest()
+    {
+        AddCamera(new Vector3(0f, 3.2f, -6.5f), new Vector3(0f, 0.8f, 0f));
+        AddSun();
+        AddGround();
+        Shape("Box", PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), BoxColor, new Vector3(1.2f), 30f);
+
+        var lineObject = new SceneObject("Line");
+        LineRenderer line = lineObject.Add<LineRenderer>();
+        line.SetPositions(new[] { new Vector3(-1.4f, 0.05f, -1.2f), new Vector3(-1.0f, 1.6f, -0.6f), new Vector3(-0.2f, 2.4f, 0.4f) });
+        line.StartWidth = 0.08f;
+        line.EndWidth = 0.03f;
+        line.StartColor = new Color(0.15f, 0.45f, 0.95f);
+        line.EndColor = new Color(0.55f, 0.85f, 1f);
+
+        AddSparks("Particles", new Vector3(0.7f, 1.3f, 0.3f));
+    }
+
+    /// <summary>The stage shown until the main scene exists: a few shapes, a circling trail and sparks.</summary>
+    public static void BuildTestStage()
+    {
+        AddCamera(new Vector3(0f, 4.2f, -8f), new Vector3(0f, 0.8f, 0f));
+        AddSun();
+        AddGround();
+        Shape("Box", PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), BoxColor, new Vector3(1.2f), 30f);
+        Shape("Sphere", PrimitiveShape.Sphere, new Vector3(-1.1f, 0.45f, 1.6f), new Color(0.95f, 0.78f, 0.25f), new Vector3(0.9f), 0f).Material.Smoothness = 0.7f;
+        Shape("Capsule", PrimitiveShape.Capsule, new Vector3(1.2f, 0.8f, 1.8f), new Color(0.35f, 0.55f, 0.9f), new Vector3(0.8f), 0f);
+        Shape("Cylinder", PrimitiveShape.Cylinder, new Vector3(-1.3f, 0.4f, -1.2f), new Color(0.55f, 0.8f, 0.45f), new Vector3(0.7f, 0.4f, 0.7f), 0f);
+
+        var orbiter = new SceneObject("Orbiter");
+        orbiter.Add<Orbit>().Centre = new Vector3(0f, 1.6f, 0.4f);
+        TrailRenderer trail = orbiter.Add<TrailRenderer>();
+        trail.Duration = 0.8f;
+        trail.StartWidth = 0.12f;
+        trail.StartColor = new Color(1f, 0.95f, 0.7f);
+        trail.EndColor = new Color(1f, 0.5f, 0.2f, 0f);
+
+        AddSparks("Sparks", new Vector3(1.2f, 1.6f, 1.8f));
+    }
+
+    private static void AddCamera(Vector3 aPosition, Vector3 aLookAt)
+    {
+        var o = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        o.Transform.Position = aPosition;
+        o.Transform.LookAt(aLookAt);
+        o.Add<Camera>().FieldOfView = 50f;
+    }
+
+    private static void AddSun()
+    {
+        var o = new SceneObject("Sun");
+        o.Transform.LocalEulerAngles = new Vector3(50f, -35f, 0f);
+        o.Add<DirectionalLight>().Intensity = 1.05f;
+    }
+
+    private static void AddGround()
+    {
+        MeshRenderer ground = Shape("Ground", PrimitiveShape.Plane, Vector3.Zero, new Color(0.55f, 0.62f, 0.52f), new Vector3(2f), 0f);
+        ground.Material.Smoothness = 0.05f;
+    }
+
+    private static MeshRenderer Shape(string aName, PrimitiveShape aShape, Vector3 aPosition, Color aColor, Vector3 aScale, float aYaw)
+    {
+        var o = new SceneObject(aName);
+        o.Transform.Position = aPosition;
+        o.Transform.LocalScale = aScale;
+        o.Transform.LocalEulerAngles = new Vector3(0f, aYaw, 0f);
+        MeshRenderer r = o.Add<MeshRenderer>();
+        r.Shape = aShape;
+        r.Material.Color = aColor;
+        return r;
+    }
+
+    private static void AddSparks(string aName, Vector3 aPosition)
+    {
+        var o = new SceneObject(aName);
+        o.Transform.Position = aPosition;
+        o.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        ParticleSystem sparks = o.Add<ParticleSystem>();
+        sparks.EmissionRate = 40f;
+        sparks.StartLifetime = new FloatRange(0.8f, 1.4f);
+        sparks.StartSpeed = new FloatRange(1.2f, 2.2f);
+        sparks.StartSize = new FloatRange(0.08f, 0.16f);
+        sparks.StartColor = new Color(1f, 0.85f, 0.35f);
+        sparks.EndColor = new Color(1f, 0.35f, 0.1f, 0f);
+        sparks.EndSizeScale = 0.4f;
+        sparks.GravityModifier = 0.25f;
+        sparks.ConeAngle = 20f;
+        sparks.Additive = true;
+    }
+}

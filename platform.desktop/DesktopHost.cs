@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Runs the frame loop in a resizable window: feeds the window's size and input to the engine, runs
+/// <see cref="Runtime.Frame"/>, draws the world, then the overlays.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly DesktopHostOptions _options;
+    private readonly List<IOverlayRenderer> _overlays = new();
+
+    public DesktopHost(DesktopHostOptions aOptions) => _options = aOptions;
+
+    /// <summary>The window size chosen when it opened.</summary>
+    public (int Width, int Height) WindowSize { get; private set; }
+
+    public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>Adds a pass drawn after the 3D view every frame (UI, console).</summary>
+    public void AddOverlay(IOverlayRenderer aOverlay)
+    {
+        if (_overlays.Contains(aOverlay))
+            return;
+        _overlays.Add(aOverlay);
+        _overlays.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void RemoveOverlay(IOverlayRenderer aOverlay) => _overlays.Remove(aOverlay);
+
+    /// <summary>Null when a window can probably be opened; otherwise why not, for the user.</summary>
+    public static string? DisplayProblem()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+                return "No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set).";
+        }
+        return null;
+    }
+
+    /// <summary>Opens the window and runs until it closes or the frame limit is reached.</summary>
+    /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
+    public void Run()
+    {
+        OpenWindow();
+        var input = new DesktopInput();
+        Input.Source = input;
+        var renderer = new SceneRenderer();
+        try
+        {
+            Loop(renderer);
+        }
+        finally
+        {
+            Input.Source = null;
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (_options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        if (_options.AntiAliasing)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        (int Width, int Height) first = _options.WindowSize ?? (Screen.DefaultWidth / 2, Screen.DefaultHeight / 2);
+        Raylib.InitWindow(first.Width, first.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        // The monitor is known only once the window system is up: size the window now, then show it.
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        WindowSize = _options.WindowSize ?? WindowSizing.Default(monitorWidth, monitorHeight);
+        Raylib.SetWindowSize(WindowSize.Width, WindowSize.Height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+            Raylib.SetWindowPosition(Math.Max((monitorWidth - WindowSize.Width) / 2, 0), Math.Max((monitorHeight - WindowSize.Height) / 2, 0));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.SetWindowMinSize(64, 64);
+        int physicalHeightMm = Raylib.GetMonitorPhysicalHeight(monitor);
+        if (physicalHeightMm > 0 && monitorHeight > 0)
+            Screen.SetDpi(monitorHeight / (physicalHeightMm / 25.4f));
+        UpdateScreenSize();
+    }
+
+    private void Loop(SceneRenderer aRenderer)
+    {
+        long frames = 0;
+        long? stopAfter = _options.MaxFrames;
+        if (stopAfter is null && _options.ScreenshotPath is not null)
+            stopAfter = _options.ScreenshotFrame;
+        while (!Raylib.WindowShouldClose() && (stopAfter is null || frames < stopAfter))
+        {
+            UpdateScreenSize();
+            long start = Stopwatch.GetTimestamp();
+            float delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            Runtime.Frame(delta);
+            frames++;
+
+            Raylib.BeginDrawing();
+            if (!Screen.IsMinimized)
+            {
+                aRenderer.Draw(Screen.Width, Screen.Height);
+                for (int i = 0; i < _overlays.Count; i++)
+                    _overlays[i].DrawOverlay(Screen.Width, Screen.Height);
+            }
+            Rlgl.DrawRenderBatchActive();
+            _options.FrameCost?.Invoke(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (frames == _options.ScreenshotFrame && _options.ScreenshotPath is not null)
+                WriteScreenshot(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static void UpdateScreenSize()
+    {
+        if (Raylib.IsWindowMinimized())
+            Screen.SetSize(0, 0);
+        else
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void WriteScreenshot(string aPath)
+    {
+        // Read the back buffer before it is swapped away.
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(aPath));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+            ScreenshotWritten = Raylib.ExportImage(image, aPath);
+            if (!ScreenshotWritten)
+                Log.Error($"Could not write the screenshot '{aPath}'.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

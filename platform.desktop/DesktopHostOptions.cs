@@ -1,0 +1,24 @@
+namespace Platform.Desktop;
+
+public sealed record DesktopHostOptions
+{
+    public string Title { get; init; } = "Brelmont";
+
+    /// <summary>The window's size; null fits a portrait window to the monitor.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Write a PNG of frame <see cref="ScreenshotFrame"/> (counted from 1) here.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrame { get; init; } = 1;
+
+    public bool VSync { get; init; } = true;
+
+    public bool AntiAliasing { get; init; } = true;
+
+    /// <summary>Called after each frame with the cost of its work in milliseconds (before waiting for the display).</summary>
+    public Action<double>? FrameCost { get; init; }
+}

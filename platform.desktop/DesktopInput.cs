@@ -1,0 +1,55 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Reads the window's keyboard and mouse. The left button is pointer button 0 and, through
+/// <see cref="Input"/>, finger 0. GLFW reports no touch screens, so real touches don't arrive here.
+/// </summary>
+internal sealed class DesktopInput : IInputSource
+{
+    private static readonly (Key Ours, KeyboardKey Theirs)[] _keys = BuildKeyMap();
+
+    public void Update(InputState aState)
+    {
+        for (int i = 0; i < _keys.Length; i++)
+            aState.Keys[(int)_keys[i].Ours] = Raylib.IsKeyDown(_keys[i].Theirs);
+        aState.Buttons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        aState.Buttons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        aState.Buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        Vector2 mouse = Raylib.GetMousePosition();
+        // Ours grows upwards from the bottom edge.
+        aState.PointerPosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        aState.Scroll = Raylib.GetMouseWheelMove();
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++)
+            map.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++)
+            map.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++)
+            map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        map.Add((Key.Space, KeyboardKey.Space));
+        map.Add((Key.Enter, KeyboardKey.Enter));
+        map.Add((Key.Escape, KeyboardKey.Escape));
+        map.Add((Key.Tab, KeyboardKey.Tab));
+        map.Add((Key.Backspace, KeyboardKey.Backspace));
+        map.Add((Key.Delete, KeyboardKey.Delete));
+        map.Add((Key.BackQuote, KeyboardKey.Grave));
+        map.Add((Key.LeftArrow, KeyboardKey.Left));
+        map.Add((Key.RightArrow, KeyboardKey.Right));
+        map.Add((Key.UpArrow, KeyboardKey.Up));
+        map.Add((Key.DownArrow, KeyboardKey.Down));
+        map.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        map.Add((Key.RightShift, KeyboardKey.RightShift));
+        map.Add((Key.LeftControl, KeyboardKey.LeftControl));
+        map.Add((Key.RightControl, KeyboardKey.RightControl));
+        map.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        map.Add((Key.RightAlt, KeyboardKey.RightAlt));
+        return map.ToArray();
+    }
+}

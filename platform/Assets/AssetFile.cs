@@ -1,0 +1,86 @@
+using System.Text.Json;
+
+namespace Platform;
+
+/// <summary>What a JSON asset is, told by its top-level key.</summary>
+internal enum AssetKind
+{
+    Unknown,
+
+    /// <summary>{"objects": [...]}: a level or other scene.</summary>
+    Scene,
+
+    /// <summary>{"object": {...}}: one object tree to instantiate.</summary>
+    Template,
+
+    /// <summary>{"type": "...", "fields": {...}}: a settings asset.</summary>
+    Settings,
+}
+
+/// <summary>Reading and parsing one asset file; comments and trailing commas are allowed for authors.</summary>
+internal static class AssetFile
+{
+    private static readonly JsonDocumentOptions _options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 128,
+    };
+
+    public static JsonDocument? Parse(string aFile, AssetReadContext aContext)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(aFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aContext.Error(JsonPaths.Root, e is FileNotFoundException or DirectoryNotFoundException ? "no such asset" : $"can't read the file: {e.Message}");
+            return null;
+        }
+        return Parse(text, aContext.Display, aContext);
+    }
+
+    public static JsonDocument? Parse(string aText, string aDisplay, AssetReadContext aContext)
+    {
+        try
+        {
+            return JsonDocument.Parse(aText, _options);
+        }
+        catch (JsonException e)
+        {
+            string message = e.Message;
+            int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut > 0)
+                message = message[..cut];
+            aContext.Error(JsonPaths.Root, $"malformed JSON at line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}: {message.TrimEnd()}");
+            return null;
+        }
+    }
+
+    public static AssetKind Detect(JsonElement aRoot, AssetReadContext aContext)
+    {
+        if (aRoot.ValueKind == JsonValueKind.Object)
+        {
+            if (aRoot.TryGetProperty("objects", out _))
+                return AssetKind.Scene;
+            if (aRoot.TryGetProperty("object", out _))
+                return AssetKind.Template;
+            if (aRoot.TryGetProperty("type", out _))
+                return AssetKind.Settings;
+        }
+        aContext.Error(JsonPaths.Root, "expected a scene {\"objects\": [...]}, a template {\"object\": {...}} or a settings asset {\"type\": ..., \"fields\": {...}}");
+        return AssetKind.Unknown;
+    }
+
+    /// <summary>Reports every key of <paramref name="aObject"/> not in <paramref name="aKnown"/>.</summary>
+    public static void CheckKeys(JsonElement aObject, string aPath, AssetReadContext aContext, params string[] aKnown)
+    {
+        foreach (JsonProperty property in aObject.EnumerateObject())
+        {
+            if (Array.IndexOf(aKnown, property.Name) < 0)
+                aContext.Error(JsonPaths.Member(aPath, property.Name), $"unknown key '{property.Name}' (expected one of {string.Join(", ", aKnown)})");
+        }
+    }
+}

@@ -1,0 +1,194 @@
+using System.Text.Json;
+
+namespace Platform;
+
+/// <summary>
+/// Assets by path under <see cref="Root"/>: "Pools/main_pool" is the file "Pools/main_pool.json".
+/// A template loads as a detached <see cref="SceneObject"/> (instantiate it to use it); a settings asset as
+/// its <see cref="SettingsAsset"/> class. Each path is read once and cached. A path that would leave the
+/// root is refused without being opened. A failed load logs each problem (file, JSON path, reason) and
+/// returns null: nothing half-loaded is used.
+/// </summary>
+public static class Resources
+{
+    private static readonly object _lock = new();
+    private static readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
+    private static string _root = DefaultRoot;
+
+    // Paths being loaded on this thread, outermost first: a template that reaches itself is a cycle.
+    [ThreadStatic]
+    private static List<string>? _loading;
+
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The assets folder. Setting it forgets what was cached.</summary>
+    public static string Root
+    {
+        get
+        {
+            lock (_lock)
+                return _root;
+        }
+        set
+        {
+            ArgumentException.ThrowIfNullOrEmpty(value);
+            lock (_lock)
+            {
+                _root = value;
+                _cache.Clear();
+            }
+        }
+    }
+
+    /// <summary>The asset at <paramref name="aPath"/> as a T, or null (errors logged).</summary>
+    public static T? Load<T>(string aPath) where T : class
+    {
+        var problems = new List<AssetProblem>();
+        object? asset = Load(aPath, typeof(T), problems, out _);
+        for (int i = 0; i < problems.Count; i++)
+            Log.Error(problems[i].ToString());
+        return asset as T;
+    }
+
+    /// <summary>
+    /// Loads the asset at <paramref name="aPath"/> as whatever it is (scene, template or settings asset)
+    /// and returns its problems without logging them; a scene is built detached and thrown away.
+    /// </summary>
+    public static List<AssetProblem> Check(string aPath)
+    {
+        var problems = new List<AssetProblem>();
+        string? file = ResolveFile(aPath, problems);
+        if (file is null)
+            return problems;
+        var context = new AssetReadContext(aPath, DisplayOf(Root, aPath), problems);
+        using JsonDocument? document = AssetFile.Parse(file, context);
+        if (document is null)
+            return problems;
+        if (AssetFile.Detect(document.RootElement, context) == AssetKind.Scene)
+            TreeReader.ForScene(context, document.RootElement).RunToEnd();
+        else if (context.ProblemCount == 0)
+            Load(aPath, typeof(object), problems, out _);
+        return problems;
+    }
+
+    /// <summary>Forgets every cached asset; the next load reads the file again.</summary>
+    public static void ClearCache()
+    {
+        lock (_lock)
+            _cache.Clear();
+    }
+
+    /// <summary>A load made while reading another asset: problems go with the outer file's.</summary>
+    internal static object? LoadNested(string aPath, Type aType, List<AssetProblem> aProblems, out string? aFailure) =>
+        Load(aPath, aType, aProblems, out aFailure);
+
+    /// <summary>The file an asset path names, or null with a problem when the path is refused.</summary>
+    internal static string? ResolveFile(string aPath, List<AssetProblem> aProblems)
+    {
+        string root = Root;
+        string? file = AssetPaths.Resolve(root, aPath, out string? refusal);
+        if (file is null)
+            aProblems.Add(new AssetProblem(DisplayOf(root, aPath), JsonPaths.Root, $"refused asset path '{aPath}': {refusal}"));
+        return file;
+    }
+
+    internal static string Display(string aPath) => DisplayOf(Root, aPath);
+
+    private static string DisplayOf(string aRoot, string aPath) =>
+        AssetPaths.Display(aRoot, aPath.Replace('\\', '/').TrimStart('/'));
+
+    private static object? Load(string aPath, Type aType, List<AssetProblem> aProblems, out string? aFailure)
+    {
+        aFailure = null;
+        aPath ??= "";
+        if (aType != typeof(object) && aType != typeof(SceneObject) && !typeof(SettingsAsset).IsAssignableFrom(aType))
+        {
+            aFailure = $"assets can't be loaded as {aType.Name}";
+            aProblems.Add(new AssetProblem(DisplayOf(Root, aPath), JsonPaths.Root, aFailure));
+            return null;
+        }
+        object? cached;
+        lock (_lock)
+            _cache.TryGetValue(aPath, out cached);
+        if (cached is not null)
+            return Accept(cached, aPath, aType, aProblems, out aFailure);
+
+        List<string> loading = _loading ??= new List<string>();
+        if (loading.Contains(aPath))
+        {
+            aFailure = $"a cycle of template instances: {string.Join(" -> ", loading.SkipWhile(p => p != aPath))} -> {aPath}";
+            aProblems.Add(new AssetProblem(DisplayOf(Root, aPath), JsonPaths.Root, aFailure));
+            return null;
+        }
+
+        string? file = ResolveFile(aPath, aProblems);
+        if (file is null)
+        {
+            aFailure = $"refused asset path '{aPath}'";
+            return null;
+        }
+        loading.Add(aPath);
+        object? asset;
+        try
+        {
+            asset = Read(aPath, file, aType, aProblems);
+        }
+        finally
+        {
+            loading.RemoveAt(loading.Count - 1);
+        }
+        if (asset is null)
+        {
+            aFailure = $"asset '{aPath}' failed to load";
+            return null;
+        }
+        lock (_lock)
+        {
+            if (_cache.TryGetValue(aPath, out object? other))
+                asset = other;
+            else
+                _cache[aPath] = asset;
+        }
+        return Accept(asset, aPath, aType, aProblems, out aFailure);
+    }
+
+    private static object? Accept(object aAsset, string aPath, Type aType, List<AssetProblem> aProblems, out string? aFailure)
+    {
+        aFailure = null;
+        if (aType.IsInstanceOfType(aAsset))
+            return aAsset;
+        aFailure = $"asset '{aPath}' is a {(aAsset is SceneObject ? "template" : aAsset.GetType().Name)}, not a {aType.Name}";
+        aProblems.Add(new AssetProblem(DisplayOf(Root, aPath), JsonPaths.Root, aFailure));
+        return null;
+    }
+
+    private static object? Read(string aPath, string aFile, Type aType, List<AssetProblem> aProblems)
+    {
+        var context = new AssetReadContext(aPath, DisplayOf(Root, aPath), aProblems);
+        using JsonDocument? document = AssetFile.Parse(aFile, context);
+        if (document is null)
+            return null;
+        JsonElement root = document.RootElement;
+        switch (AssetFile.Detect(root, context))
+        {
+            case AssetKind.Template:
+            {
+                if (typeof(SettingsAsset).IsAssignableFrom(aType))
+                {
+                    context.Error(JsonPaths.Root, $"the asset is a template, not a {aType.Name}");
+                    return null;
+                }
+                TreeReader reader = TreeReader.ForTemplate(context, root);
+                reader.RunToEnd();
+                return context.ProblemCount == 0 && reader.Roots.Count == 1 ? reader.Roots[0] : null;
+            }
+            case AssetKind.Settings:
+                return SettingsReader.Read(context, root, aType == typeof(object) ? typeof(SettingsAsset) : aType);
+            case AssetKind.Scene:
+                context.Error(JsonPaths.Root, "the asset is a scene; load it with SceneLoading, not as a resource");
+                return null;
+            default:
+                return null;
+        }
+    }
+}

@@ -1,0 +1,218 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Platform;
+
+/// <summary>
+/// Reads a JSON value as a value of a C# type: numbers, text, enums by name, vectors and Euler rotations as
+/// arrays, colours, arrays and lists, plain records as objects, references by id ({"ref": 3}) and
+/// assets by path ({"asset": "Pools/main_pool"}). Each mismatch is a problem naming the JSON path.
+/// </summary>
+internal static class ValueReader
+{
+    /// <summary>Reads <paramref name="aJson"/> as <paramref name="aType"/>; false (and a problem logged) when it can't.</summary>
+    public static bool TryRead(AssetReadContext aContext, JsonElement aJson, Type aType, string aPath, out object? aValue)
+    {
+        aValue = null;
+        int before = aContext.ProblemCount;
+        aValue = Read(aContext, aJson, aType, aPath);
+        return aContext.ProblemCount == before;
+    }
+
+    /// <summary>Sets each member of <paramref name="aFields"/> on <paramref name="aTarget"/>; unknown names are problems.</summary>
+    public static void ReadMembers(AssetReadContext aContext, object aTarget, JsonElement aFields, string aPath)
+    {
+        if (aFields.ValueKind != JsonValueKind.Object)
+        {
+            aContext.Error(aPath, $"expected an object of fields, got {AssetReadContext.Show(aFields)}");
+            return;
+        }
+        DataShape shape = DataShape.Of(aTarget.GetType());
+        foreach (JsonProperty field in aFields.EnumerateObject())
+        {
+            string path = JsonPaths.Member(aPath, field.Name);
+            DataMember? member = shape.FindMember(field.Name);
+            if (member is null)
+            {
+                aContext.Error(path, $"'{aTarget.GetType().Name}' has no field '{field.Name}'");
+                continue;
+            }
+            if (TryRead(aContext, field.Value, member.Type, path, out object? value))
+                Assign(aContext, member, aTarget, value, path);
+        }
+    }
+
+    public static void Assign(AssetReadContext aContext, DataMember aMember, object aTarget, object? aValue, string aPath)
+    {
+        try
+        {
+            aMember.Set(aTarget, aValue);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or InvalidCastException
+            or System.Reflection.TargetInvocationException)
+        {
+            aContext.Error(aPath, $"'{aMember.Name}' refused the value: {(e.InnerException ?? e).Message}");
+        }
+    }
+
+    private static object? Read(AssetReadContext aContext, JsonElement aJson, Type aType, string aPath)
+    {
+        Type? nullable = Nullable.GetUnderlyingType(aType);
+        if (nullable is not null)
+            return aJson.ValueKind == JsonValueKind.Null ? null : Read(aContext, aJson, nullable, aPath);
+
+        if (aType == typeof(int))
+            return aJson.ValueKind == JsonValueKind.Number && aJson.TryGetInt32(out int i) ? i : Fail(aContext, aPath, "an integer", aJson);
+        if (aType == typeof(long))
+            return aJson.ValueKind == JsonValueKind.Number && aJson.TryGetInt64(out long l) ? l : Fail(aContext, aPath, "an integer", aJson);
+        if (aType == typeof(float))
+        {
+            if (aJson.ValueKind == JsonValueKind.Number && float.IsFinite((float)aJson.GetDouble()))
+                return (float)aJson.GetDouble();
+            return Fail(aContext, aPath, "a number", aJson);
+        }
+        if (aType == typeof(double))
+            return aJson.ValueKind == JsonValueKind.Number ? aJson.GetDouble() : Fail(aContext, aPath, "a number", aJson);
+        if (aType == typeof(bool))
+        {
+            return aJson.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => Fail(aContext, aPath, "true or false", aJson),
+            };
+        }
+        if (aType == typeof(string))
+        {
+            return aJson.ValueKind switch
+            {
+                JsonValueKind.String => aJson.GetString(),
+                JsonValueKind.Null => null,
+                _ => Fail(aContext, aPath, "a string", aJson),
+            };
+        }
+        if (aType.IsEnum)
+            return ReadEnum(aContext, aJson, aType, aPath);
+        if (aType == typeof(Vector2))
+            return ReadFloats(aContext, aJson, 2, aPath) is { } v2 ? new Vector2(v2[0], v2[1]) : null;
+        if (aType == typeof(Vector3))
+            return ReadFloats(aContext, aJson, 3, aPath) is { } v3 ? new Vector3(v3[0], v3[1], v3[2]) : null;
+        if (aType == typeof(Vector4))
+            return ReadFloats(aContext, aJson, 4, aPath) is { } v4 ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : null;
+        if (aType == typeof(Quaternion))
+            return ReadFloats(aContext, aJson, 3, aPath) is { } e ? Rotations.Euler(new Vector3(e[0], e[1], e[2])) : null;
+        if (aType == typeof(Color))
+            return ReadColor(aContext, aJson, aPath);
+
+        // An interface field holds a component of the same file ("the action receiver").
+        if (aType.IsInterface)
+            return References.ReadSceneReference(aContext, aJson, aType, aPath);
+
+        DataShape shape = DataShape.Of(aType);
+        switch (shape.Kind)
+        {
+            case ValueKind.SceneReference:
+                return References.ReadSceneReference(aContext, aJson, aType, aPath);
+            case ValueKind.Array:
+            case ValueKind.List:
+                return ReadCollection(aContext, aJson, shape, aPath);
+            case ValueKind.Record:
+            case ValueKind.RecordStruct:
+            case ValueKind.Plain when aType.IsValueType && !aType.IsPrimitive:
+                return ReadRecord(aContext, aJson, shape, aPath);
+        }
+        if (typeof(SettingsAsset).IsAssignableFrom(aType) || aType == typeof(Mesh))
+            return References.ReadAssetReference(aContext, aJson, aType, aPath);
+        aContext.Error(aPath, $"fields of type '{aType.Name}' can't be set from an asset");
+        return null;
+    }
+
+    private static object? Fail(AssetReadContext aContext, string aPath, string aExpected, JsonElement aJson)
+    {
+        aContext.Error(aPath, $"expected {aExpected}, got {AssetReadContext.Show(aJson)}");
+        return null;
+    }
+
+    private static object? ReadEnum(AssetReadContext aContext, JsonElement aJson, Type aType, string aPath)
+    {
+        if (aJson.ValueKind == JsonValueKind.String && aJson.GetString() is { } name
+            && Array.IndexOf(Enum.GetNames(aType), name) >= 0)
+        {
+            return Enum.Parse(aType, name);
+        }
+        return Fail(aContext, aPath, $"one of {string.Join(", ", Enum.GetNames(aType))}", aJson);
+    }
+
+    private static float[]? ReadFloats(AssetReadContext aContext, JsonElement aJson, int aCount, string aPath)
+    {
+        if (aJson.ValueKind == JsonValueKind.Array && aJson.GetArrayLength() == aCount)
+        {
+            var values = new float[aCount];
+            int i = 0;
+            bool ok = true;
+            foreach (JsonElement item in aJson.EnumerateArray())
+            {
+                ok &= item.ValueKind == JsonValueKind.Number && float.IsFinite((float)item.GetDouble());
+                values[i++] = ok ? (float)item.GetDouble() : 0f;
+            }
+            if (ok)
+                return values;
+        }
+        Fail(aContext, aPath, $"an array of {aCount} numbers", aJson);
+        return null;
+    }
+
+    private static object? ReadColor(AssetReadContext aContext, JsonElement aJson, string aPath)
+    {
+        if (aJson.ValueKind == JsonValueKind.String && Color.TryParseHex(aJson.GetString()!, out Color hex))
+            return hex;
+        if (aJson.ValueKind == JsonValueKind.Array && aJson.GetArrayLength() is 3 or 4)
+        {
+            float[]? c = ReadFloats(aContext, aJson, aJson.GetArrayLength(), aPath);
+            return c is null ? null : new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
+        }
+        return Fail(aContext, aPath, "a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a])", aJson);
+    }
+
+    private static object? ReadCollection(AssetReadContext aContext, JsonElement aJson, DataShape aShape, string aPath)
+    {
+        if (aJson.ValueKind != JsonValueKind.Array)
+            return Fail(aContext, aPath, "an array", aJson);
+        Type element = aShape.ElementType!;
+        int count = aJson.GetArrayLength();
+        IList items = aShape.Kind == ValueKind.Array ? Array.CreateInstance(element, count) : (IList)aShape.Create();
+        int i = 0;
+        foreach (JsonElement item in aJson.EnumerateArray())
+        {
+            object? value = Read(aContext, item, element, JsonPaths.Index(aPath, i));
+            if (aShape.Kind == ValueKind.Array)
+            {
+                if (value is not null)
+                    items[i] = value;
+            }
+            else
+            {
+                items.Add(value is null && element.IsValueType ? Activator.CreateInstance(element) : value);
+            }
+            i++;
+        }
+        return items;
+    }
+
+    private static object? ReadRecord(AssetReadContext aContext, JsonElement aJson, DataShape aShape, string aPath)
+    {
+        if (aJson.ValueKind == JsonValueKind.Null && !aShape.Type.IsValueType)
+            return null;
+        if (aJson.ValueKind != JsonValueKind.Object)
+            return Fail(aContext, aPath, $"an object of '{aShape.Type.Name}' fields", aJson);
+        if (!aShape.CanCreate)
+        {
+            aContext.Error(aPath, $"'{aShape.Type.Name}' has no public parameterless constructor");
+            return null;
+        }
+        object record = aShape.Create();
+        ReadMembers(aContext, record, aJson, aPath);
+        return record;
+    }
+}

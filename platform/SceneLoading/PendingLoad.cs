@@ -1,0 +1,59 @@
+using System.Text.Json;
+
+namespace Platform;
+
+/// <summary>An additive load: parse on a worker, build on the main thread in budgeted steps, hold, activate.</summary>
+internal sealed class PendingLoad : IPendingOperation
+{
+    private const float ParsedProgress = 0.1f;
+    private const float ReadyProgress = 0.9f;
+
+    private readonly SceneOperation _operation;
+    private readonly AssetReadContext _context;
+    private readonly Task<JsonDocument?> _parsing;
+    private JsonDocument? _document;
+    private TreeReader? _reader;
+
+    public PendingLoad(SceneOperation aOperation, AssetReadContext aContext, Task<JsonDocument?> aParsing)
+    {
+        _operation = aOperation;
+        _context = aContext;
+        _parsing = aParsing;
+    }
+
+    public bool Advance()
+    {
+        if (_reader is null)
+        {
+            if (!_parsing.IsCompleted)
+                return false;
+            _document = _parsing.IsCompletedSuccessfully ? _parsing.Result : null;
+            if (_parsing.Exception is { } crash)
+                _context.Error(JsonPaths.Root, $"can't read the file: {crash.InnerException?.Message}");
+            _reader = _document is null ? null : SceneLoading.StartReading(_context, _document);
+            if (_reader is null)
+                return Fail();
+            _operation.Progress = ParsedProgress;
+        }
+        if (!_reader.IsDone)
+        {
+            _reader.Step(SceneLoading.BudgetOf(_operation.Priority));
+            _operation.Progress = _reader.IsDone ? ReadyProgress : ParsedProgress + (ReadyProgress - ParsedProgress) * MathF.Min(_reader.Fraction, 0.99f);
+            if (_reader.IsDone && _context.ProblemCount > 0)
+                return Fail();
+        }
+        if (!_reader.IsDone || !_operation.AllowActivation)
+            return false;
+        _operation.Scene = SceneLoading.Activate(_operation.SceneName, _reader);
+        _document?.Dispose();
+        _operation.Complete();
+        return true;
+    }
+
+    private bool Fail()
+    {
+        _document?.Dispose();
+        _operation.Fail(SceneLoading.LogFailure(_operation.SceneName, _context.Problems));
+        return true;
+    }
+}

@@ -1,0 +1,124 @@
+namespace Platform.Tests.Assets;
+
+public sealed class BadAssetTests : IDisposable
+{
+    private const string Skeleton = """{ "object": { "name": "S", "components": [ { "type": "FixtureLimb", "fields": { "health": 1 } } ] } }""";
+
+    private readonly ScratchAssets _assets = new();
+
+    public BadAssetTests() => FixtureRoot.Use(_assets.Root);
+
+    public void Dispose() => _assets.Dispose();
+
+    public static TheoryData<string, string, string, string> Cases => new()
+    {
+        // file content, file with the problem, JSON path, reason
+        {
+            """{ "object": { "components": [ { "type": "FixtureLimb" }, { "type": "Nope" } ] } }""",
+            "Bad", "$.object.components[1].type", "unknown component type 'Nope'"
+        },
+        {
+            """{ "object": { "components": [ { "type": "FixtureLimb", "fields": { "helth": 2 } } ] } }""",
+            "Bad", "$.object.components[0].fields.helth", "'FixtureLimb' has no field 'helth'"
+        },
+        {
+            """{ "object": { "children": [ {}, { "components": [ { "type": "FixtureLimb", "fields": { "health": "two" } } ] } ] } }""",
+            "Bad", "$.object.children[1].components[0].fields.health", "expected an integer, got \"two\""
+        },
+        {
+            """{ "object": { "components": [ { "type": "FixtureBrain", "fields": { "mood": "Sleepy", "speed": true } } ] } }""",
+            "Bad", "$.object.components[0].fields.mood", "expected one of Calm, Angry, got \"Sleepy\""
+        },
+        {
+            """{ "object": { "components": [ { "type": "FixtureBrain", "fields": { "head": { "ref": 42 } } } ] } }""",
+            "Bad", "$.object.components[0].fields.head", "no object or component has id 42"
+        },
+        {
+            """{ "object": { "id": 1, "components": [ { "type": "FixtureBrain", "fields": { "body": { "ref": 1, "path": "Arm" } } } ] } }""",
+            "Bad", "$.object.components[0].fields.body.path", "has no child \"Arm\""
+        },
+        {
+            """{ "object": { "components": [ { "type": "FixtureSpawner", "fields": { "waves": { "asset": "Settings/Missing" } } } ] } }""",
+            "Bad", "$.object.components[0].fields.waves.asset", "asset 'Settings/Missing' failed to load"
+        },
+        {
+            """{ "object": { "components": [ { "type": "FixtureSpawner", "fields": { "waves": { "asset": "Settings/Missing" } } } ] } }""",
+            "Settings/Missing", "$", "no such asset"
+        },
+        {
+            """{ "object": { "name": "S", "components": [ ] """,
+            "Bad", "$", "malformed JSON at line 1"
+        },
+        {
+            """{ "object": { "id": 1, "children": [ { "id": 2 }, { "id": 1 } ] } }""",
+            "Bad", "$.object.children[1].id", "duplicate id 1"
+        },
+        {
+            """{ "object": { "template": "Loop" } }""",
+            "Loop", "$.object.template", "a cycle of template instances: Bad -> Loop -> Bad"
+        },
+        {
+            """{ "object": { "name": "S", "colour": "red" } }""",
+            "Bad", "$.object.colour", "unknown key 'colour'"
+        },
+        {
+            """{ "object": { "layer": 40 } }""",
+            "Bad", "$.object.layer", "expected a layer 0..31, got 40"
+        },
+        {
+            """{ "object": { "template": "Skeleton", "overrides": { "FixtureLimb.speed": 2, "Arm/FixtureLimb.health": 1 } } }""",
+            "Bad", "$.object.overrides['FixtureLimb.speed']", "'FixtureLimb' has no field 'speed'"
+        },
+        {
+            """{ "object": { "template": "Skeleton", "overrides": { "FixtureLimb.speed": 2, "Arm/FixtureLimb.health": 1 } } }""",
+            "Bad", "$.object.overrides['Arm/FixtureLimb.health']", "has no child 'Arm'"
+        },
+        {
+            """{ "object": { "template": "Skeleton", "overrides": { "FixtureLimb.health": [1] } } }""",
+            "Bad", "$.object.overrides['FixtureLimb.health']", "expected an integer, got an array"
+        },
+        {
+            """{ "objects": [] }""",
+            "Bad", "$", "the asset is a scene"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_bad_template_fails_whole_with_an_error_naming_file_path_and_reason(string aJson, string aFile, string aJsonPath, string aReason)
+    {
+        _assets.Write("Bad", aJson);
+        _assets.Write("Skeleton", Skeleton);
+        _assets.Write("Loop", """{ "object": { "template": "Bad" } }""");
+        MemoryLogSink log = FixtureRoot.Capture();
+
+        Assert.Null(Resources.Load<SceneObject>("Bad"));
+
+        string prefix = $"assets/{aFile}.json: {aJsonPath}: ";
+        Assert.Contains(log.Entries, e => e.Severity == LogSeverity.Error && e.Message.StartsWith(prefix, StringComparison.Ordinal)
+            && e.Message.Contains(aReason, StringComparison.Ordinal));
+        Assert.Equal(0, FixtureBrain.Created);
+    }
+
+    [Fact]
+    public void Every_problem_of_a_file_is_reported_not_just_the_first()
+    {
+        _assets.Write("Bad", """{ "object": { "layer": "x", "components": [ { "type": "FixtureLimb", "fields": { "health": 1.5, "brain": 3 } } ] } }""");
+        MemoryLogSink log = FixtureRoot.Capture();
+
+        Assert.Null(Resources.Load<SceneObject>("Bad"));
+
+        Assert.Equal(3, log.Entries.Count(e => e.Severity == LogSeverity.Error));
+    }
+
+    [Fact]
+    public void A_settings_asset_asked_for_as_another_type_is_refused()
+    {
+        _assets.Write("Waves", """{ "type": "FixtureWaves", "fields": { } }""");
+        MemoryLogSink log = FixtureRoot.Capture();
+
+        Assert.Null(Resources.Load<SceneObject>("Waves"));
+        Assert.NotNull(Resources.Load<FixtureWaves>("Waves"));
+        Assert.Contains(log.Entries, e => e.Message == "assets/Waves.json: $.type: the asset is a FixtureWaves, not a SceneObject");
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Platform;
+
+namespace Platform.Tests.Rendering;
+
+public class MeshBuilderTests
+{
+    public static TheoryData<string> Shapes => new() { "box", "sphere", "capsule", "cylinder", "plane", "quad" };
+
+    private static Mesh Build(string aShape) => aShape switch
+    {
+        "box" => MeshBuilder.Box(new Vector3(1f, 2f, 3f)),
+        "sphere" => MeshBuilder.Sphere(0.5f),
+        "capsule" => MeshBuilder.Capsule(0.5f, 2f),
+        "cylinder" => MeshBuilder.Cylinder(0.5f, 2f),
+        "plane" => MeshBuilder.Plane(10f, 10f, 4),
+        _ => MeshBuilder.Quad(1f, 1f),
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_triangle_winds_clockwise_seen_from_outside(string aShape)
+    {
+        Mesh mesh = Build(aShape);
+        Assert.True(mesh.TriangleCount > 0);
+        for (int t = 0; t < mesh.Triangles.Length; t += 3)
+        {
+            int a = mesh.Triangles[t], b = mesh.Triangles[t + 1], c = mesh.Triangles[t + 2];
+            Vector3 face = Vector3.Cross(mesh.Vertices[b] - mesh.Vertices[a], mesh.Vertices[c] - mesh.Vertices[a]);
+            if (face.LengthSquared() < 1e-12f)
+                continue; // collapsed triangles at a pole
+            Vector3 normal = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+            Assert.True(Vector3.Dot(face, normal) > 0f, $"{aShape}: triangle {t / 3} faces inwards");
+        }
+    }
+
+    [Theory]
+    [InlineData("box", 0.5f, 1f, 1.5f)]
+    [InlineData("sphere", 0.5f, 0.5f, 0.5f)]
+    [InlineData("capsule", 0.5f, 1f, 0.5f)]
+    [InlineData("cylinder", 0.5f, 1f, 0.5f)]
+    [InlineData("plane", 5f, 0f, 5f)]
+    public void Sizes_are_as_asked(string aShape, float aX, float aY, float aZ)
+    {
+        Bounds b = Build(aShape).Bounds;
+        Assert.Equal(aX, b.Extents.X, 3);
+        Assert.Equal(aY, b.Extents.Y, 3);
+        Assert.Equal(aZ, b.Extents.Z, 3);
+        Assert.Equal(0f, b.Center.Length(), 3);
+    }
+
+    [Fact]
+    public void A_renderer_without_a_mesh_draws_its_shared_shape()
+    {
+        Runtime.Reset();
+        var r = new SceneObject("Cube").Add<MeshRenderer>();
+        Assert.Null(r.Mesh);
+        r.Shape = PrimitiveShape.Box;
+        Assert.Same(MeshBuilder.Shared(PrimitiveShape.Box), r.Mesh);
+        r.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        r.Transform.Position = new Vector3(0f, 3f, 0f);
+        Assert.Equal(new Vector3(1f, 0.5f, 0.5f), r.WorldBounds.Extents);
+        Assert.Contains(r, MeshRenderer.AllEnabled);
+        r.Enabled = false;
+        Assert.DoesNotContain(r, MeshRenderer.AllEnabled);
+    }
+}
