@@ -51,7 +51,7 @@ public static class Tweens
         Tween t = Begin(aTarget, aProperty, TweenKind.Color, aDuration);
         t.GetColor = aGetter;
         t.SetColor = aSetter;
-        t.To = aEnd.ToVector4();
+        t.To = new Vector4(aEnd.R, aEnd.G, aEnd.B, aEnd.A);
         return new TweenHandle(t);
     }
 
