@@ -40,7 +40,7 @@ internal static class AppMain
         }
         if (line.Scene is not null && !TestStages.Has(line.Scene))
         {
-            aError.WriteLine($"--scene: there is no scene '{line.Scene}'; the scenes are {TestStages.RenderTest} and {TestStages.TestStage}.");
+            aError.WriteLine($"--scene: there is no scene '{line.Scene}'; the scenes are {TestStages.RenderTest}, {TestStages.TestStage} and {TestStages.UiTest}.");
             return ExitBadFlags;
         }
 
@@ -137,6 +137,8 @@ internal static class AppMain
             ScreenshotFrame = aLine.ScreenshotFrame,
             FrameCost = aCosts.Add,
         });
+        using var ui = new UiOverlay();
+        host.AddOverlay(ui);
         try
         {
             host.Run();

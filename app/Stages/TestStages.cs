@@ -14,14 +14,26 @@ internal static class TestStages
 
     public static readonly Color BoxColor = new(0.86f, 0.30f, 0.22f);
 
-    public static bool Has(string aName) => aName is RenderTest or TestStage;
+    public const string UiTest = Platform.Desktop.UiShowcase.SceneName;
+
+    public static bool Has(string aName) => aName is RenderTest or TestStage or UiTest;
 
     public static void Build(string aName)
     {
         if (aName == RenderTest)
+        {
             BuildRenderTest();
-        else
+        }
+        else if (aName == UiTest)
+        {
+            // The UI over the usual stage, so it is seen over a 3D view.
             BuildTestStage();
+            Platform.Desktop.UiShowcase.Build();
+        }
+        else
+        {
+            BuildTestStage();
+        }
     }
 
     /// <summary>A lit box on a plane, a line and some particles.</summary>

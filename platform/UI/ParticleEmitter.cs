@@ -39,6 +39,9 @@ public class ParticleEmitter : Widget, IFrameUpdate
 
     public int MaxParticles { get; set; } = 48;
 
+    /// <summary>Adds light rather than covering what is below: right for glows and sparkles.</summary>
+    public bool Additive { get; set; } = true;
+
     public bool Emitting { get; set; } = true;
 
     /// <summary>Starts as if it had been running for a lifetime already, so it shows full at once.</summary>

@@ -8,6 +8,12 @@ public sealed partial class UiRoot
     private Widget? _pressed;
     private bool _pointerDown;
 
+    /// <summary>
+    /// Routes <see cref="Input"/>'s pointer each frame while a host feeds input. Off, the pointer reaches the
+    /// UI only through <see cref="ProcessPointer"/>.
+    /// </summary>
+    public bool RoutesInput { get; set; } = true;
+
     /// <summary>The widget the pointer is over, as of the last <see cref="ProcessPointer"/>.</summary>
     public Widget? Hovered => _hovered;
 
@@ -52,6 +58,12 @@ public sealed partial class UiRoot
                     Send(pressed, PointerSignal.Click, false);
             }
         }
+    }
+
+    public void OnFrame()
+    {
+        if (RoutesInput && Input.Source is not null)
+            ProcessPointer(Input.PointerPosition, Input.GetPointerButton(0));
     }
 
     /// <summary>The topmost visible widget at a UI-space point that catches the pointer, or none.</summary>

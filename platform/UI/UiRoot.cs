@@ -8,7 +8,7 @@ namespace Platform.UI;
 /// wide as its aspect makes it, so the layout scales with the window. The active height is the manual
 /// height, raised on narrow screens so the minimum width still fits.
 /// </summary>
-public sealed partial class UiRoot : Panel
+public sealed partial class UiRoot : Panel, IFrameUpdate
 {
     public const string ObjectName = "UI Root";
 
