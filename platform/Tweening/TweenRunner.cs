@@ -32,6 +32,9 @@ internal sealed class TweenRunner : IRuntimeModule
     {
         if (aProperty != TweenProperty.None)
             Kill(aTarget, aProperty);
+        // Outside a pass the replaced tweens can go back to the pool now, so restarts between frames don't pile up.
+        if (!_advancing)
+            Recycle();
         Tween tween = _pool.Count > 0 ? _pool.Pop() : new Tween();
         tween.Target = aTarget;
         tween.Property = aProperty;

@@ -4,7 +4,8 @@ namespace Platform.UI;
 
 public sealed partial class UiRoot
 {
-    private static readonly DrawOrder s_drawOrder = new();
+    // A cached delegate: sorting through an IComparer makes a new one on every call.
+    private static readonly Comparison<UiDrawItem> s_drawOrder = CompareDrawOrder;
     private readonly List<UiDrawItem> _drawList = new();
     private int _nextOrder;
 
@@ -67,15 +68,12 @@ public sealed partial class UiRoot
         };
     }
 
-    private sealed class DrawOrder : IComparer<UiDrawItem>
+    private static int CompareDrawOrder(UiDrawItem aX, UiDrawItem aY)
     {
-        public int Compare(UiDrawItem aX, UiDrawItem aY)
-        {
-            if (aX.PanelDepth != aY.PanelDepth)
-                return aX.PanelDepth.CompareTo(aY.PanelDepth);
-            if (aX.Depth != aY.Depth)
-                return aX.Depth.CompareTo(aY.Depth);
-            return aX.Order.CompareTo(aY.Order);
-        }
+        if (aX.PanelDepth != aY.PanelDepth)
+            return aX.PanelDepth.CompareTo(aY.PanelDepth);
+        if (aX.Depth != aY.Depth)
+            return aX.Depth.CompareTo(aY.Depth);
+        return aX.Order.CompareTo(aY.Order);
     }
 }
