@@ -102,6 +102,11 @@ internal static class AppMain
             TestStages.BuildTestStage();
             return true;
         }
+        if (aName == TestStages.UiTest)
+        {
+            TestStages.BuildUiTest();
+            return true;
+        }
         AssetTypes.Register(typeof(AppMain).Assembly);
         if (SceneLoading.Load(aName) is not null)
             return true;
@@ -162,6 +167,8 @@ internal static class AppMain
             ScreenshotFrame = aLine.ScreenshotFrame,
             FrameCost = aCosts.Add,
         });
+        using var ui = new UiOverlay();
+        host.AddOverlay(ui);
         try
         {
             host.Run();

@@ -10,6 +10,15 @@ internal static class TestStages
 
     public static readonly Color BoxColor = new(0.86f, 0.30f, 0.22f);
 
+    public const string UiTest = Platform.Desktop.UiShowcase.SceneName;
+
+    /// <summary>The UI showcase over the usual stage, so it is seen over a 3D view.</summary>
+    public static void BuildUiTest()
+    {
+        BuildTestStage();
+        Platform.Desktop.UiShowcase.Build();
+    }
+
     /// <summary>The stage shown until the main scene exists: a few shapes, a circling trail and sparks.</summary>
     public static void BuildTestStage()
     {

@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>GPU copies of the UI's generated images, uploaded on first use and kept.</summary>
+internal sealed unsafe class UiTextures : IDisposable
+{
+    private readonly Dictionary<UI.UiImage, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+
+    public Texture2D Get(UI.UiImage aImage)
+    {
+        if (_textures.TryGetValue(aImage, out Texture2D texture))
+            return texture;
+        fixed (byte* pixels = aImage.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = aImage.Width,
+                Height = aImage.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        _textures[aImage] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D texture in _textures.Values)
+            Raylib.UnloadTexture(texture);
+        _textures.Clear();
+    }
+}
