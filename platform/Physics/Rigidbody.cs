@@ -194,6 +194,8 @@ public sealed partial class Rigidbody : Component
     /// <summary>
     /// The Jitter body behind this component, for kits that join bodies with constraints; none while disabled.
     /// It is replaced when the component is disabled and enabled again, and its constraints go with it.
+    /// Jitter's body sits at the centre of mass of the solid colliders, and changing colliders moves that centre:
+    /// set colliders up before joining bodies.
     /// </summary>
     public JBody? JitterBody => _body;
 
