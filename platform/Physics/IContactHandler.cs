@@ -3,7 +3,8 @@ namespace Platform;
 /// <summary>
 /// Implemented by components that want to hear about solid touches of a collider: the ones on the collider's
 /// object and on its body's object are called, inside the physics step, once when the touch begins, each step
-/// while it lasts, once when it ends.
+/// while it lasts (not while both bodies sleep), once when it ends. A collider that is disabled or destroyed
+/// ends its touches at the next step: the other side hears the exit.
 /// </summary>
 public interface IContactHandler
 {
@@ -17,6 +18,7 @@ public interface IContactHandler
 /// <summary>
 /// Implemented by components that want to hear when a collider overlaps a trigger or stops overlapping it.
 /// Both sides hear it: the trigger's components and the other collider's, each with the collider of the other side.
+/// Overlaps between a static and a kinematic collider, or two static ones, are not reported: Jitter never tests them.
 /// </summary>
 public interface ITriggerHandler
 {

@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
             pair.Normal = aNormal.ToNumerics();
             pair.Penetration = aPenetration;
             pair.RelativeVelocity = PointVelocity(aShapeB.RigidBody, pair.PointB) - PointVelocity(aShapeA.RigidBody, pair.PointA);
-            if (!trigger && !pair.Touching)
+            if (!trigger)
                 PrepareNewContact(a, aShapeA.RigidBody, b, aShapeB.RigidBody);
         }
         return !trigger;

@@ -124,7 +124,7 @@ public sealed partial class PhysicsWorld
         if (!(length > 1e-12f))
             return false;
         aUnitDirection = aDirection / length;
-        SyncTransformsIn();
+        SyncTransformsIn(false);
         _queryWorld = this;
         _queryMask = aLayerMask;
         _queryTriggers = aIncludeTriggers;

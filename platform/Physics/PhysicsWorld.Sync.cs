@@ -10,10 +10,17 @@ public sealed partial class PhysicsWorld
 {
     private const float PoseTolerance = 1e-5f;
 
-    /// <summary>Brings Jitter up to date with transforms moved since the last step, and with added or changed colliders.</summary>
-    internal void SyncTransformsIn()
+    private long _syncedTransformChanges = -1;
+
+    /// <summary>
+    /// Brings Jitter up to date with transforms moved since the last step, and with added or changed colliders.
+    /// A cast skips the pose check when no transform anywhere has changed since the last one.
+    /// </summary>
+    internal void SyncTransformsIn(bool aEvenIfUnmoved)
     {
         Flush();
+        if (!aEvenIfUnmoved && Transform.ChangeCount == _syncedTransformChanges)
+            return;
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody rb = _bodies[i];
@@ -31,6 +38,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
             CheckCollider(_colliders[i]);
         Flush();
+        _syncedTransformChanges = Transform.ChangeCount;
     }
 
     internal void SyncBodyFromTransform(Rigidbody aBody)

@@ -77,8 +77,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     {
         if (_disposed)
             return;
-        Flush();
-        SyncTransformsIn();
+        SyncTransformsIn(true);
         ApplyKinematicMoves(aDeltaTime);
         StepCount++;
         _materialsApplied = false;

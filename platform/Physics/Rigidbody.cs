@@ -59,6 +59,8 @@ public sealed partial class Rigidbody : Component
         get => _useGravity;
         set
         {
+            if (_useGravity == value)
+                return;
             _useGravity = value;
             if (_body is not null)
             {
@@ -181,17 +183,19 @@ public sealed partial class Rigidbody : Component
     public bool IsSleeping => _body is { IsActive: false };
 
     /// <summary>Where drawing should put the object: the physics pose, or a blend between the last two steps.</summary>
-    public Vector3 InterpolatedPosition => Interpolation == RigidbodyInterpolation.Interpolate && _body is not null && !_isKinematic
+    public Vector3 InterpolatedPosition => Interpolation == RigidbodyInterpolation.Interpolate && _body is not null
         ? Vector3.Lerp(_previousPosition, Transform.Position, Time.FixedInterpolation)
         : Transform.Position;
 
-    public Quaternion InterpolatedRotation => Interpolation == RigidbodyInterpolation.Interpolate && _body is not null && !_isKinematic
+    public Quaternion InterpolatedRotation => Interpolation == RigidbodyInterpolation.Interpolate && _body is not null
         ? Quaternion.Slerp(_previousRotation, Transform.Rotation, Time.FixedInterpolation)
         : Transform.Rotation;
 
     /// <summary>
     /// The Jitter body behind this component, for kits that join bodies with constraints; none while disabled.
     /// It is replaced when the component is disabled and enabled again, and its constraints go with it.
+    /// Jitter's body sits at the centre of mass of the solid colliders, and changing colliders moves that centre:
+    /// set colliders up before joining bodies.
     /// </summary>
     public JBody? JitterBody => _body;
 

@@ -259,8 +259,12 @@ public sealed class Transform
 
     internal void ClearParentForDestroy() => _parent = null;
 
+    /// <summary>Bumped by every placement change anywhere, so caches of world poses know when to look again.</summary>
+    internal static long ChangeCount { get; private set; }
+
     private void MarkDirty()
     {
+        ChangeCount++;
         if (_worldDirty)
             return;
         _worldDirty = true;
