@@ -81,8 +81,10 @@ public static class Rotations
     /// <summary>The angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion aA, Quaternion aB)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(aA), Quaternion.Normalize(aB))), 1f);
-        return 2f * MathF.Acos(dot) * RadToDeg;
+        // atan2 of the relative rotation stays precise for tiny angles, where acos of a dot does not.
+        Quaternion d = Quaternion.Inverse(Quaternion.Normalize(aA)) * Quaternion.Normalize(aB);
+        float sine = new Vector3(d.X, d.Y, d.Z).Length();
+        return 2f * MathF.Atan2(sine, MathF.Abs(d.W)) * RadToDeg;
     }
 
     private static float Wrap(float aDegrees)
