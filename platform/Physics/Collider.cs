@@ -1,0 +1,102 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Platform;
+
+/// <summary>
+/// A collision volume. On an object with a <see cref="Rigidbody"/>, or below one, it is part of that body (the
+/// nearest body up the hierarchy); otherwise it is static. A trigger reports overlaps and pushes nothing.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _isTrigger;
+    private PhysicsMaterial? _material;
+    private Vector3 _center;
+
+    // Set by the physics world while the collider is registered with it.
+    internal PhysicsWorld? _world;
+    internal int _id;
+    internal Rigidbody? _owner;
+    internal JBody? _staticBody;
+    internal RigidBodyShape? _shape;
+    internal Transform? _lastParent;
+    internal Vector3 _lastScale;
+    internal Vector3 _lastPosition;
+    internal Quaternion _lastRotation = Quaternion.Identity;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+                return;
+            _isTrigger = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Friction and bounce of this surface; none means the default values.</summary>
+    public PhysicsMaterial? Material
+    {
+        get => _material;
+        set => _material = value;
+    }
+
+    /// <summary>Centre of the volume in the object's own space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value)
+                return;
+            _center = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The body this collider belongs to, or none when it is static.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            _world?.Flush();
+            return _owner;
+        }
+    }
+
+    internal PhysicsMaterial MaterialOrDefault => _material ?? PhysicsMaterial.Default;
+
+    /// <summary>Builds the volume in the object's own space at that world scale, or none (after a warning) if it is degenerate.</summary>
+    internal abstract RigidBodyShape? CreateShape(Vector3 aScale);
+
+    /// <summary>The shape or the centre changed: the owner rebuilds before the next step or query.</summary>
+    protected void Changed() => _world?.MarkChanged(this);
+
+    protected internal override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
+
+    protected internal override void OnDisable() => _world?.RemoveCollider(this);
+
+    /// <summary>Moves a shape by the centre offset (scaled like the object) and a rotation, if either is not trivial.</summary>
+    internal static RigidBodyShape Place(RigidBodyShape aShape, Vector3 aOffset, Quaternion aRotation)
+    {
+        bool rotated = MathF.Abs(aRotation.W) < 0.999999f;
+        if (!rotated && aOffset.LengthSquared() < 1e-12f)
+            return aShape;
+        JMatrix rotation = rotated ? JMatrix.CreateFromQuaternion(aRotation.ToJitter()) : JMatrix.Identity;
+        return new TransformedShape(aShape, aOffset.ToJitter(), rotation);
+    }
+
+    internal Vector3 ScaledCenter(Vector3 aScale) => _center * aScale;
+
+    internal bool IsUsable(float aValue, string aField)
+    {
+        if (aValue > 0f && float.IsFinite(aValue))
+            return true;
+        Log.Warning($"{GetType().Name} on '{Name}': {aField} must be a positive number, got {aValue}; the collider has no volume.", this);
+        return false;
+    }
+}

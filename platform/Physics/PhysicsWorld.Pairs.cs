@@ -1,0 +1,164 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Platform;
+
+// Which colliders touch. Jitter's narrow phase reports each touching shape pair every step it is awake;
+// comparing with the previous step gives enter, stay and exit exactly once each.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Jitter keeps a resting contact slightly inside; anything shallower than this counts as touching.</summary>
+    private const float TouchTolerance = 0.005f;
+
+    private readonly Dictionary<long, int> _pairIndex = new();
+    private PairState[] _pairs = new PairState[64];
+    private int _pairCount;
+
+    private struct PairState
+    {
+        public Collider A;          // Jitter's shape A in the last report
+        public Collider B;
+        public Rigidbody? OwnerA;   // kept for the exit, when the collider may have left its body already
+        public Rigidbody? OwnerB;
+        public ulong ShapeA;
+        public ulong ShapeB;
+        public long Key;
+        public long SeenStep;
+        public bool IsTrigger;      // as last reported
+        public bool Touching;       // an enter went out
+        public bool TouchingAsTrigger;
+        public bool Ended;          // a collider went away
+        public Vector3 PointA;
+        public Vector3 PointB;
+        public Vector3 Normal;      // from A towards B
+        public float Penetration;
+        public Vector3 RelativeVelocity; // B's velocity minus A's at the point
+    }
+
+    /// <summary>Called by Jitter for each shape pair it finds touching; triggers are noted and discarded.</summary>
+    private bool OnNarrowPhase(RigidBodyShape aShapeA, RigidBodyShape aShapeB, in JVector aPointA, in JVector aPointB, in JVector aNormal, float aPenetration)
+    {
+        if (!_colliderByShape.TryGetValue(aShapeA.ShapeId, out Collider? a) || !_colliderByShape.TryGetValue(aShapeB.ShapeId, out Collider? b))
+            return true;
+        bool trigger = a.IsTrigger || b.IsTrigger;
+        if (aPenetration >= (trigger ? 0f : -TouchTolerance))
+        {
+            ref PairState pair = ref FindOrAddPair(a, b);
+            pair.A = a;
+            pair.B = b;
+            pair.OwnerA = a._owner;
+            pair.OwnerB = b._owner;
+            pair.ShapeA = aShapeA.ShapeId;
+            pair.ShapeB = aShapeB.ShapeId;
+            pair.SeenStep = StepCount;
+            pair.IsTrigger = trigger;
+            pair.PointA = aPointA.ToNumerics();
+            pair.PointB = aPointB.ToNumerics();
+            pair.Normal = aNormal.ToNumerics();
+            pair.Penetration = aPenetration;
+            pair.RelativeVelocity = PointVelocity(aShapeB.RigidBody, pair.PointB) - PointVelocity(aShapeA.RigidBody, pair.PointA);
+        }
+        return !trigger;
+    }
+
+    private static Vector3 PointVelocity(JBody? aBody, Vector3 aPoint)
+    {
+        if (aBody is null)
+            return Vector3.Zero;
+        return aBody.Velocity.ToNumerics() + Vector3.Cross(aBody.AngularVelocity.ToNumerics(), aPoint - aBody.Position.ToNumerics());
+    }
+
+    private ref PairState FindOrAddPair(Collider aA, Collider aB)
+    {
+        long key = PairKey(aA, aB);
+        if (_pairIndex.TryGetValue(key, out int index))
+            return ref _pairs[index];
+        if (_pairCount == _pairs.Length)
+            Array.Resize(ref _pairs, _pairCount * 2);
+        index = _pairCount++;
+        _pairs[index] = new PairState { Key = key, SeenStep = -1 };
+        _pairIndex[key] = index;
+        return ref _pairs[index];
+    }
+
+    private static long PairKey(Collider aA, Collider aB)
+    {
+        int low = Math.Min(aA._id, aB._id);
+        int high = Math.Max(aA._id, aB._id);
+        return ((long)low << 32) | (uint)high;
+    }
+
+    private void RemovePairAt(int aIndex)
+    {
+        _pairIndex.Remove(_pairs[aIndex].Key);
+        int last = --_pairCount;
+        if (aIndex != last)
+        {
+            _pairs[aIndex] = _pairs[last];
+            _pairIndex[_pairs[aIndex].Key] = aIndex;
+        }
+        _pairs[last] = default;
+    }
+
+    /// <summary>A collider left the world: its pairs end, and their exits go out with the next step's events.</summary>
+    private void EndPairsOf(Collider aCollider)
+    {
+        for (int i = 0; i < _pairCount; i++)
+        {
+            ref PairState pair = ref _pairs[i];
+            if (!ReferenceEquals(pair.A, aCollider) && !ReferenceEquals(pair.B, aCollider))
+                continue;
+            pair.Ended = true;
+            Collider other = ReferenceEquals(pair.A, aCollider) ? pair.B : pair.A;
+            BodyOf(other)?.SetActivationState(true);
+        }
+    }
+
+    private void WakePairPartners(Collider aCollider)
+    {
+        for (int i = 0; i < _pairCount; i++)
+        {
+            ref PairState pair = ref _pairs[i];
+            if (ReferenceEquals(pair.A, aCollider))
+                BodyOf(pair.B)?.SetActivationState(true);
+            else if (ReferenceEquals(pair.B, aCollider))
+                BodyOf(pair.A)?.SetActivationState(true);
+        }
+    }
+
+    private static JBody? BodyOf(Collider aCollider) => aCollider._owner?._body ?? aCollider._staticBody;
+
+    private static bool IsAwake(Collider aCollider) =>
+        BodyOf(aCollider) is { } body && body.IsActive && body.MotionType != MotionType.Static;
+
+    /// <summary>Friction and bounce of every live contact from the two colliders' materials, before Jitter solves.</summary>
+    private bool _materialsApplied;
+
+    private void ApplyMaterials(Jitter2.TimeStep aStep)
+    {
+        if (_materialsApplied)
+            return;
+        _materialsApplied = true;
+        Span<ContactData> contacts = _jitter.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref ContactData contact = ref contacts[i];
+            if (!_colliderByShape.TryGetValue(contact.Key.Key1, out Collider? a) || !_colliderByShape.TryGetValue(contact.Key.Key2, out Collider? b))
+                continue;
+            PhysicsMaterial ma = a.MaterialOrDefault;
+            PhysicsMaterial mb = b.MaterialOrDefault;
+            contact.Friction = PhysicsMaterial.Combine(ma.DynamicFriction, ma.FrictionCombine, mb.DynamicFriction, mb.FrictionCombine);
+            contact.Restitution = PhysicsMaterial.Combine(ma.Bounciness, ma.BounceCombine, mb.Bounciness, mb.BounceCombine);
+        }
+    }
+
+    private sealed class ContactFilter(PhysicsWorld aWorld) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape aShapeA, RigidBodyShape aShapeB, ref JVector aPointA, ref JVector aPointB, ref JVector aNormal, ref float aPenetration) =>
+            aWorld.OnNarrowPhase(aShapeA, aShapeB, aPointA, aPointB, aNormal, aPenetration);
+    }
+}

@@ -1,0 +1,321 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Platform;
+
+// Which colliders belong to which body, and building Jitter shapes from them. Changes are collected and
+// applied together by Flush, before each step and each query.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<(RigidBodyShape Shape, Collider Collider, Vector3 Position, Quaternion Rotation)> _shapeScratch = new();
+    private readonly List<Collider> _claimScratch = new();
+
+    internal void AddBody(Rigidbody aBody)
+    {
+        if (_disposed || aBody._world is not null)
+            return;
+        Transform t = aBody.Transform;
+        JBody body = _jitter.CreateRigidBody();
+        body.Tag = aBody;
+        body.Position = t.Position.ToJitter();
+        body.Orientation = t.Rotation.ToJitter();
+        body.AffectedByGravity = aBody.UseGravity;
+        body.Damping = aBody.JitterDamping;
+        body.EnableCcd = aBody.ContinuousCollision;
+        aBody._world = this;
+        aBody._body = body;
+        aBody._centerOfMass = Vector3.Zero;
+        aBody._syncedPosition = aBody._previousPosition = t.Position;
+        aBody._syncedRotation = aBody._previousRotation = t.Rotation;
+        aBody._lastParent = t.Parent;
+        _bodies.Add(aBody);
+        _bodyOrderChanged = true;
+        ApplyMass(aBody);
+        body.MotionType = aBody.JitterMotionType;
+        body.AllowedMotion = aBody.JitterAllowedMotion;
+        body.Velocity = aBody.PendingVelocity.ToJitter();
+        body.AngularVelocity = aBody.PendingAngularVelocity.ToJitter();
+        MarkChanged(aBody);
+
+        // Colliders below now answer to this body if it is their nearest.
+        _claimScratch.Clear();
+        aBody.SceneObject.GetAllInChildren(_claimScratch);
+        for (int i = 0; i < _claimScratch.Count; i++)
+        {
+            if (ReferenceEquals(_claimScratch[i]._world, this))
+                MarkChanged(_claimScratch[i]);
+        }
+        _claimScratch.Clear();
+    }
+
+    internal void RemoveBody(Rigidbody aBody)
+    {
+        if (!ReferenceEquals(aBody._world, this))
+            return;
+        JBody? body = aBody._body;
+        if (body is not null)
+        {
+            // Keep the velocity for when the body comes back, as a paused body would.
+            aBody.Velocity = body.Velocity.ToNumerics();
+            aBody.AngularVelocity = body.AngularVelocity.ToNumerics();
+        }
+        for (int i = 0; i < aBody._colliders.Count; i++)
+        {
+            Collider c = aBody._colliders[i];
+            ForgetShape(c);
+            c._owner = null;
+            MarkChanged(c);
+        }
+        aBody._colliders.Clear();
+        aBody._world = null;
+        aBody._body = null;
+        _bodies.Remove(aBody);
+        _changedBodies.Remove(aBody);
+        if (body is not null && !_disposed)
+        {
+            WakeTouching(body);
+            _jitter.Remove(body);
+        }
+    }
+
+    internal void AddCollider(Collider aCollider)
+    {
+        if (_disposed || aCollider._world is not null)
+            return;
+        aCollider._world = this;
+        aCollider._id = _nextColliderId++;
+        aCollider._owner = null;
+        _colliders.Add(aCollider);
+        MarkChanged(aCollider);
+    }
+
+    internal void RemoveCollider(Collider aCollider)
+    {
+        if (!ReferenceEquals(aCollider._world, this))
+            return;
+        Detach(aCollider);
+        EndPairsOf(aCollider);
+        aCollider._world = null;
+        _colliders.Remove(aCollider);
+        _changedColliders.Remove(aCollider);
+    }
+
+    internal void MarkChanged(Collider aCollider)
+    {
+        if (ReferenceEquals(aCollider._world, this) && !_changedColliders.Contains(aCollider))
+            _changedColliders.Add(aCollider);
+    }
+
+    internal void MarkChanged(Rigidbody aBody)
+    {
+        if (ReferenceEquals(aBody._world, this) && !_changedBodies.Contains(aBody))
+            _changedBodies.Add(aBody);
+    }
+
+    /// <summary>Applies collected changes: colliders find their owners, changed bodies rebuild their shapes.</summary>
+    internal void Flush()
+    {
+        if (_disposed || (_changedColliders.Count == 0 && _changedBodies.Count == 0))
+            return;
+        // Index loops: resolving may add more changes.
+        for (int i = 0; i < _changedColliders.Count; i++)
+        {
+            Collider c = _changedColliders[i];
+            if (!ReferenceEquals(c._world, this))
+                continue;
+            Rigidbody? owner = FindOwner(c);
+            if (!ReferenceEquals(owner, c._owner) || owner is null)
+            {
+                Detach(c);
+                c._owner = owner;
+                if (owner is not null)
+                    owner._colliders.Add(c);
+            }
+            c._lastParent = c.Transform.Parent;
+            c._lastScale = c.Transform.LossyScale;
+            if (owner is null)
+                BuildStatic(c);
+            else
+                MarkChanged(owner);
+        }
+        _changedColliders.Clear();
+        for (int i = 0; i < _changedBodies.Count; i++)
+            RebuildShapes(_changedBodies[i]);
+        _changedBodies.Clear();
+    }
+
+    internal void ApplyMass(Rigidbody aBody)
+    {
+        JBody? body = aBody._body;
+        if (body is null)
+            return;
+        if (body.Shapes.Count > 0)
+        {
+            body.SetMassInertia(aBody.Mass);
+        }
+        else
+        {
+            // A body without colliders still needs a sensible inertia: that of a solid ball of radius 0.5.
+            float inertia = 0.1f * aBody.Mass;
+            var tensor = new JSymmetricMatrix { M11 = inertia, M22 = inertia, M33 = inertia };
+            body.SetMassInertia(tensor, aBody.Mass);
+        }
+        body.SetActivationState(true);
+    }
+
+    internal void ApplyMotionType(Rigidbody aBody)
+    {
+        if (aBody._body is null)
+            return;
+        aBody._body.MotionType = aBody.JitterMotionType;
+        if (!aBody.IsKinematic)
+            ApplyMass(aBody);
+        aBody._body.SetActivationState(true);
+    }
+
+    internal void ApplyAllowedMotion(Rigidbody aBody)
+    {
+        if (aBody._body is null)
+            return;
+        aBody._body.AllowedMotion = aBody.JitterAllowedMotion;
+        aBody._body.SetActivationState(true);
+    }
+
+    internal void ApplyDamping(Rigidbody aBody)
+    {
+        if (aBody._body is not null)
+            aBody._body.Damping = aBody.JitterDamping;
+    }
+
+    private static Rigidbody? FindOwner(Collider aCollider)
+    {
+        for (Transform? t = aCollider.Transform; t is not null; t = t.Parent)
+        {
+            Rigidbody? body = t.SceneObject.Get<Rigidbody>();
+            if (body is not null && body._body is not null)
+                return body;
+        }
+        return null;
+    }
+
+    /// <summary>Takes the collider's shape out of Jitter, whether it sat on a body or on its own static body.</summary>
+    private void Detach(Collider aCollider)
+    {
+        if (aCollider._owner is { } owner)
+        {
+            ForgetShape(aCollider);
+            owner._colliders.Remove(aCollider);
+            MarkChanged(owner);
+            aCollider._owner = null;
+        }
+        if (aCollider._staticBody is { } staticBody)
+        {
+            ForgetShape(aCollider);
+            aCollider._staticBody = null;
+            if (!_disposed)
+            {
+                WakeTouching(staticBody);
+                _jitter.Remove(staticBody);
+            }
+        }
+    }
+
+    private void ForgetShape(Collider aCollider)
+    {
+        if (aCollider._shape is { } shape)
+            _colliderByShape.Remove(shape.ShapeId);
+        aCollider._shape = null;
+    }
+
+    private void BuildStatic(Collider aCollider)
+    {
+        Transform t = aCollider.Transform;
+        RigidBodyShape? shape = aCollider.CreateShape(t.LossyScale);
+        aCollider._lastPosition = t.Position;
+        aCollider._lastRotation = t.Rotation;
+        if (shape is null)
+            return;
+        JBody body = _jitter.CreateRigidBody();
+        body.Tag = aCollider;
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.MotionType = MotionType.Static;
+        body.Position = t.Position.ToJitter();
+        body.Orientation = t.Rotation.ToJitter();
+        aCollider._staticBody = body;
+        aCollider._shape = shape;
+        _colliderByShape[shape.ShapeId] = aCollider;
+    }
+
+    /// <summary>
+    /// Makes the body's shapes again from its colliders. Jitter turns a body about its position, so the body
+    /// sits at the centre of mass of its solid colliders and the shapes are shifted the other way.
+    /// </summary>
+    private void RebuildShapes(Rigidbody aBody)
+    {
+        JBody? body = aBody._body;
+        if (body is null)
+            return;
+        for (int i = 0; i < aBody._colliders.Count; i++)
+            ForgetShape(aBody._colliders[i]);
+        if (body.Shapes.Count > 0)
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        Transform t = aBody.Transform;
+        Vector3 origin = t.Position;
+        Quaternion rotation = t.Rotation;
+        Quaternion toBody = Quaternion.Inverse(rotation);
+        _shapeScratch.Clear();
+        Vector3 weighted = Vector3.Zero;
+        float volume = 0f;
+        bool anySolid = false;
+        for (int i = 0; i < aBody._colliders.Count; i++)
+            anySolid |= !aBody._colliders[i].IsTrigger;
+        for (int i = 0; i < aBody._colliders.Count; i++)
+        {
+            Collider c = aBody._colliders[i];
+            Transform ct = c.Transform;
+            c._lastParent = ct.Parent;
+            c._lastScale = ct.LossyScale;
+            Vector3 position = Vector3.Transform(ct.Position - origin, toBody);
+            Quaternion relative = Quaternion.Normalize(toBody * ct.Rotation);
+            c._lastPosition = position;
+            c._lastRotation = relative;
+            RigidBodyShape? shape = c.CreateShape(c._lastScale);
+            if (shape is null)
+                continue;
+            _shapeScratch.Add((shape, c, position, relative));
+            if (c.IsTrigger && anySolid)
+                continue;
+            shape.CalculateMassInertia(out _, out JVector center, out float mass);
+            weighted += (position + Vector3.Transform(center.ToNumerics(), relative)) * mass;
+            volume += mass;
+        }
+        Vector3 centerOfMass = volume > 0f ? weighted / volume : Vector3.Zero;
+
+        for (int i = 0; i < _shapeScratch.Count; i++)
+        {
+            (RigidBodyShape shape, Collider c, Vector3 position, Quaternion relative) = _shapeScratch[i];
+            RigidBodyShape placed = Collider.Place(shape, position - centerOfMass, relative);
+            body.AddShape(placed, MassInertiaUpdateMode.Preserve);
+            c._shape = placed;
+            _colliderByShape[placed.ShapeId] = c;
+        }
+        _shapeScratch.Clear();
+
+        aBody._centerOfMass = centerOfMass;
+        body.Position = (origin + Vector3.Transform(centerOfMass, rotation)).ToJitter();
+        body.Orientation = rotation.ToJitter();
+        aBody._syncedPosition = origin;
+        aBody._syncedRotation = rotation;
+        ApplyMass(aBody);
+    }
+
+    private static void WakeTouching(JBody aBody)
+    {
+        foreach (JBody other in aBody.Connections)
+            other.SetActivationState(true);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Platform;
+
+// Poses between transforms and Jitter: transforms moved by game code go in before a step (and before a query),
+// dynamic bodies come out after it.
+public sealed partial class PhysicsWorld
+{
+    private const float PoseTolerance = 1e-5f;
+
+    /// <summary>Brings Jitter up to date with transforms moved since the last step, and with added or changed colliders.</summary>
+    internal void SyncTransformsIn()
+    {
+        Flush();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            Transform t = rb.Transform;
+            if (!ReferenceEquals(t.Parent, rb._lastParent))
+            {
+                rb._lastParent = t.Parent;
+                _bodyOrderChanged = true;
+            }
+            Vector3 position = t.Position;
+            Quaternion rotation = t.Rotation;
+            if (position != rb._syncedPosition || rotation != rb._syncedRotation)
+                Teleport(rb, position, rotation);
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+            CheckCollider(_colliders[i]);
+        Flush();
+    }
+
+    internal void SyncBodyFromTransform(Rigidbody aBody)
+    {
+        Flush();
+        if (aBody._body is not null)
+            Teleport(aBody, aBody.Transform.Position, aBody.Transform.Rotation);
+    }
+
+    private void CheckCollider(Collider aCollider)
+    {
+        Transform t = aCollider.Transform;
+        if (!ReferenceEquals(t.Parent, aCollider._lastParent) || t.LossyScale != aCollider._lastScale
+            || (aCollider is ConvexMeshCollider mesh && mesh.TakeMeshEdit()))
+        {
+            MarkChanged(aCollider);
+            return;
+        }
+        if (aCollider._owner is { } owner)
+        {
+            if (ReferenceEquals(aCollider.SceneObject, owner.SceneObject))
+                return;
+            // A collider below its body moved relative to it: the compound shape is stale.
+            Transform bt = owner.Transform;
+            Quaternion toBody = Quaternion.Inverse(bt.Rotation);
+            Vector3 position = Vector3.Transform(t.Position - bt.Position, toBody);
+            Quaternion rotation = Quaternion.Normalize(toBody * t.Rotation);
+            if (Vector3.DistanceSquared(position, aCollider._lastPosition) > PoseTolerance * PoseTolerance
+                || 1f - MathF.Abs(Quaternion.Dot(rotation, aCollider._lastRotation)) > PoseTolerance)
+                MarkChanged(owner);
+            return;
+        }
+        if (aCollider._staticBody is { } body)
+        {
+            Vector3 position = t.Position;
+            Quaternion rotation = t.Rotation;
+            if (position == aCollider._lastPosition && rotation == aCollider._lastRotation)
+                return;
+            aCollider._lastPosition = position;
+            aCollider._lastRotation = rotation;
+            body.Position = position.ToJitter();
+            body.Orientation = rotation.ToJitter();
+            // Bodies asleep on or in it would not notice it went.
+            WakeTouching(body);
+            WakePairPartners(aCollider);
+        }
+    }
+
+    private static void Teleport(Rigidbody aBody, Vector3 aPosition, Quaternion aRotation)
+    {
+        JBody body = aBody._body!;
+        body.Position = (aPosition + Vector3.Transform(aBody._centerOfMass, aRotation)).ToJitter();
+        body.Orientation = aRotation.ToJitter();
+        body.SetActivationState(true);
+        aBody._syncedPosition = aBody._previousPosition = aPosition;
+        aBody._syncedRotation = aBody._previousRotation = aRotation;
+    }
+
+    /// <summary>Kinematic bodies asked to move get the velocity that takes them there in one step.</summary>
+    private void ApplyKinematicMoves(float aDeltaTime)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            if (!(rb._hasMovePosition || rb._hasMoveRotation) || rb._body is not { } body)
+                continue;
+            if (!rb.IsKinematic)
+            {
+                rb._hasMovePosition = rb._hasMoveRotation = false;
+                continue;
+            }
+            Quaternion rotation = rb._hasMoveRotation ? rb._moveRotation : body.Orientation.ToNumerics();
+            if (!rb._hasMoveRotation)
+                rb._moveRotation = rotation;
+            if (!rb._hasMovePosition)
+                rb._movePosition = rb._syncedPosition;
+            Vector3 target = rb._movePosition + Vector3.Transform(rb._centerOfMass, rotation);
+            body.Velocity = ((target - body.Position.ToNumerics()) / aDeltaTime).ToJitter();
+            Quaternion turn = Quaternion.Normalize(rotation * Quaternion.Inverse(body.Orientation.ToNumerics()));
+            if (turn.W < 0f)
+                turn = -turn;
+            float sin = MathF.Sqrt(MathF.Max(0f, 1f - turn.W * turn.W));
+            Vector3 angular = sin < 1e-6f
+                ? Vector3.Zero
+                : new Vector3(turn.X, turn.Y, turn.Z) / sin * (2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f)) / aDeltaTime);
+            body.AngularVelocity = angular.ToJitter();
+            body.SetActivationState(true);
+            rb._hasMovePosition = rb._hasMoveRotation = true;
+        }
+    }
+
+    /// <summary>Moved kinematic bodies land exactly on their targets and stop.</summary>
+    private void EndKinematicMoves()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            if (!rb._hasMovePosition || rb._body is not { } body)
+                continue;
+            body.Position = (rb._movePosition + Vector3.Transform(rb._centerOfMass, rb._moveRotation)).ToJitter();
+            body.Orientation = rb._moveRotation.ToJitter();
+            body.Velocity = default;
+            body.AngularVelocity = default;
+            rb._hasMovePosition = rb._hasMoveRotation = false;
+        }
+    }
+
+    /// <summary>Moving bodies write their pose to their transforms, parents before children.</summary>
+    private void WriteTransformsOut()
+    {
+        if (_bodyOrderChanged)
+            SortBodiesByDepth();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            JBody? body = rb._body;
+            if (body is null)
+                continue;
+            if (!body.IsActive || body.MotionType == MotionType.Static)
+            {
+                rb._previousPosition = rb._syncedPosition;
+                rb._previousRotation = rb._syncedRotation;
+                continue;
+            }
+            Quaternion rotation = body.Orientation.ToNumerics();
+            Vector3 position = body.Position.ToNumerics() - Vector3.Transform(rb._centerOfMass, rotation);
+            rb._previousPosition = rb._syncedPosition;
+            rb._previousRotation = rb._syncedRotation;
+            Transform t = rb.Transform;
+            t.SetPositionAndRotation(position, rotation);
+            // Read back what the transform holds, so only a later move by game code counts as a teleport.
+            rb._syncedPosition = t.Position;
+            rb._syncedRotation = t.Rotation;
+        }
+    }
+
+    private void SortBodiesByDepth()
+    {
+        _bodyOrderChanged = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            int depth = 0;
+            for (Transform? t = _bodies[i].Transform.Parent; t is not null; t = t.Parent)
+                depth++;
+            _bodies[i]._depth = depth;
+        }
+        // Insertion sort: stable, and nearly free on the already sorted list of most steps.
+        for (int i = 1; i < _bodies.Count; i++)
+        {
+            Rigidbody item = _bodies[i];
+            int j = i - 1;
+            while (j >= 0 && _bodies[j]._depth > item._depth)
+            {
+                _bodies[j + 1] = _bodies[j];
+                j--;
+            }
+            _bodies[j + 1] = item;
+        }
+    }
+}

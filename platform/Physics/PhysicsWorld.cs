@@ -1,0 +1,149 @@
+using System.Numerics;
+using Jitter2.Collision;
+using JWorld = Jitter2.World;
+
+namespace Platform;
+
+/// <summary>
+/// The physics simulation, run by the frame loop once per fixed step: it takes moved transforms into Jitter,
+/// steps Jitter, writes dynamic bodies back to their transforms and then calls contact and trigger handlers.
+/// There is one per runtime; it is made on first use and made again after <see cref="Runtime.Reset"/>.
+/// </summary>
+public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
+{
+    private static PhysicsWorld? _current;
+
+    private readonly JWorld _jitter;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly Dictionary<ulong, Collider> _colliderByShape = new();
+    private readonly List<Collider> _changedColliders = new();
+    private readonly List<Rigidbody> _changedBodies = new();
+    private readonly uint[] _layerCollisions = new uint[32];
+    private int _nextColliderId = 1;
+    private bool _bodyOrderChanged;
+    private bool _disposed;
+
+    private PhysicsWorld()
+    {
+        _jitter = new JWorld
+        {
+            // Jitter wants steps of at most 1/60 s; two substeps keep joints and stacks stiff at our 0.02 s.
+            SubstepCount = 2,
+            BroadPhaseFilter = new LayerFilter(this),
+            NarrowPhaseFilter = new ContactFilter(this),
+        };
+        _jitter.PreSubStep += ApplyMaterials;
+        Array.Fill(_layerCollisions, uint.MaxValue);
+    }
+
+    /// <summary>The world of the running runtime, made and registered as a module if there is none.</summary>
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            PhysicsWorld? current = _current;
+            if (current is not null && ReferenceEquals(Runtime.GetModule<PhysicsWorld>(), current))
+                return current;
+            // The runtime was reset (or never had one): start clean.
+            current?.Dispose();
+            current = new PhysicsWorld();
+            _current = current;
+            Runtime.AddModule(current);
+            return current;
+        }
+    }
+
+    /// <summary>The Jitter world, for kits that add constraints between <see cref="Rigidbody.JitterBody"/> bodies.</summary>
+    public JWorld JitterWorld => _jitter;
+
+    public Vector3 Gravity
+    {
+        get => _jitter.Gravity.ToNumerics();
+        set => _jitter.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    public int BodyCount => _bodies.Count;
+
+    public int ColliderCount => _colliders.Count;
+
+    public void OnPhysicsStep() => Step(Time.FixedDeltaTime);
+
+    /// <summary>One step of the simulation; the frame loop calls it, benchmarks and tools may too.</summary>
+    public void Step(float aDeltaTime)
+    {
+        if (_disposed)
+            return;
+        Flush();
+        SyncTransformsIn();
+        ApplyKinematicMoves(aDeltaTime);
+        StepCount++;
+        _materialsApplied = false;
+        _jitter.Step(aDeltaTime, false);
+        EndKinematicMoves();
+        WriteTransformsOut();
+        Flush();
+        CollectPairEvents();
+        DispatchPairEvents();
+    }
+
+    public void SetLayerCollision(int aLayerA, int aLayerB, bool aCollide)
+    {
+        if ((uint)aLayerA > 31u || (uint)aLayerB > 31u)
+        {
+            Log.Warning($"Physics: layers must be 0..31, got {aLayerA} and {aLayerB}; the collision matrix is unchanged.");
+            return;
+        }
+        if (aCollide)
+        {
+            _layerCollisions[aLayerA] |= 1u << aLayerB;
+            _layerCollisions[aLayerB] |= 1u << aLayerA;
+        }
+        else
+        {
+            _layerCollisions[aLayerA] &= ~(1u << aLayerB);
+            _layerCollisions[aLayerB] &= ~(1u << aLayerA);
+        }
+    }
+
+    public bool GetLayerCollision(int aLayerA, int aLayerB) =>
+        (uint)aLayerA <= 31u && (uint)aLayerB <= 31u && (_layerCollisions[aLayerA] & (1u << aLayerB)) != 0;
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (ReferenceEquals(_current, this))
+            _current = null;
+        Runtime.RemoveModule(this);
+        for (int i = 0; i < _bodies.Count; i++)
+            _bodies[i]._body = null;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i]._staticBody = null;
+            _colliders[i]._shape = null;
+        }
+        _jitter.Dispose();
+    }
+
+    internal bool Collides(Collider aA, Collider aB) =>
+        (_layerCollisions[aA.SceneObject.Layer] & (1u << aB.SceneObject.Layer)) != 0;
+
+    /// <summary>Rejects shape pairs whose layers do not collide, before Jitter tests them.</summary>
+    private sealed class LayerFilter(PhysicsWorld aWorld) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy aProxyA, IDynamicTreeProxy aProxyB)
+        {
+            if (aProxyA is not Jitter2.Collision.Shapes.RigidBodyShape shapeA || aProxyB is not Jitter2.Collision.Shapes.RigidBodyShape shapeB)
+                return true;
+            if (!aWorld._colliderByShape.TryGetValue(shapeA.ShapeId, out Collider? a)
+                || !aWorld._colliderByShape.TryGetValue(shapeB.ShapeId, out Collider? b))
+                return true;
+            return aWorld.Collides(a, b);
+        }
+    }
+}
