@@ -30,7 +30,7 @@ public sealed partial class Animator
         int found = 0;
         for (int i = 0; i < BoneCount; i++)
         {
-            Transform? bone = FindBelow(root, _boneNames[i]);
+            Transform? bone = BoneSearch.FindBelow(root, _boneNames[i]);
             _bones[i] = bone;
             if (bone is null)
                 continue;
@@ -68,23 +68,6 @@ public sealed partial class Animator
                 missing.Add(_boneNames[i]);
         }
         Log.Warning($"Animator on '{SceneObject.Name}': no bone named {string.Join(", ", missing)} under it; those bones stay still.", this);
-    }
-
-    private static Transform? FindBelow(Transform aParent, string aName)
-    {
-        for (int i = 0; i < aParent.ChildCount; i++)
-        {
-            Transform child = aParent.GetChild(i);
-            if (child.Name == aName)
-                return child;
-        }
-        for (int i = 0; i < aParent.ChildCount; i++)
-        {
-            Transform? deeper = FindBelow(aParent.GetChild(i), aName);
-            if (deeper is not null)
-                return deeper;
-        }
-        return null;
     }
 
     /// <summary>Writes the computed offsets onto the bones.</summary>
