@@ -4,7 +4,7 @@ using Platform;
 
 namespace Bench;
 
-/// <summary>One frame of ten walking skeletons: animators alone, and with aim IK on top.</summary>
+/// <summary>One frame of ten walking skeletons: animators alone, with aim IK on top, or with a ragdoll following.</summary>
 [MemoryDiagnoser]
 public class AnimationBench
 {
@@ -12,13 +12,22 @@ public class AnimationBench
 
     private readonly HeadlessHost _host = new();
 
-    [Params(false, true)]
-    public bool WithAimIK { get; set; }
+    public enum Extra
+    {
+        None,
+        AimIK,
+        Ragdoll,
+    }
+
+    [Params(Extra.None, Extra.AimIK, Extra.Ragdoll)]
+    public Extra With { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         Runtime.Reset();
+        if (With == Extra.Ragdoll)
+            Physics.SetLayerCollision(8, 8, false);
         var target = new SceneObject("Target");
         target.Transform.Position = new Vector3(0f, 1.5f, 20f);
         for (int i = 0; i < Skeletons; i++)
@@ -27,7 +36,12 @@ public class AnimationBench
             var animator = character.Add<Animator>();
             animator.SetFloat(Animator.ForwardId, 0.3f + 0.07f * i);
             animator.SetFloat(Animator.TurnId, (i % 3 - 1) * 0.2f);
-            if (WithAimIK)
+            if (With == Extra.Ragdoll)
+            {
+                character.Layer = 8;
+                character.Add<RagdollController>();
+            }
+            if (With == Extra.AimIK)
             {
                 var aim = character.Add<AimIK>();
                 aim.weapon = Find(character.Transform, "Weapon");

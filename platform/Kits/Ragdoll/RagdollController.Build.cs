@@ -111,20 +111,32 @@ public sealed partial class RagdollController
         var obj = new SceneObject(aBone.Name, _bodiesRoot!.Transform) { Layer = aLayer };
         obj.Transform.SetPositionAndRotation(aBone.Position, aBone.Rotation);
 
-        var shape = new SceneObject(aBone.Name + " Shape", obj.Transform) { Layer = aLayer };
+        // The collider sits on the body's own object, along the local axis nearest the bone's direction:
+        // rigs point their bones along an axis, and a child shape object would cost a compound shape.
         Vector3 localDirection = Vector3.Transform(aDirection, Quaternion.Inverse(aBone.Rotation));
-        shape.Transform.LocalRotation = Rotations.FromTo(Vector3.UnitY, localDirection);
-        shape.Transform.LocalPosition = localDirection * (0.5f * aLength);
+        Vector3 along = Vector3.Abs(localDirection);
+        int axis = along.X > along.Y && along.X > along.Z ? 0 : along.Z > along.Y ? 2 : 1;
+        Vector3 center = localDirection * (0.5f * aLength);
         if (aSpec.Box)
         {
-            float width = SideSpread(aSpec.Bone, aBones);
-            var box = shape.Add<BoxCollider>();
-            box.Size = new Vector3(MathF.Max(width, aLength), MathF.Max(aLength, 0.1f), MathF.Max(aLength * aSpec.Thickness, 0.1f));
+            float width = MathF.Max(SideSpread(aSpec.Bone, aBones), aLength);
+            float length = MathF.Max(aLength, 0.1f);
+            float depth = MathF.Max(aLength * aSpec.Thickness, 0.1f);
+            var box = obj.Add<BoxCollider>();
+            box.Center = center;
+            box.Size = axis switch
+            {
+                0 => new Vector3(length, width, depth),
+                2 => new Vector3(width, depth, length),
+                _ => new Vector3(width, length, depth),
+            };
         }
         else
         {
-            var capsule = shape.Add<CapsuleCollider>();
+            var capsule = obj.Add<CapsuleCollider>();
             float radius = MathF.Max(aLength * aSpec.Thickness, 0.02f);
+            capsule.Center = center;
+            capsule.Direction = (CapsuleDirection)axis;
             capsule.Radius = radius;
             // A little short of the joints, so neighbours barely touch when straight.
             capsule.Height = MathF.Max(0.9f * aLength, 2f * radius);
