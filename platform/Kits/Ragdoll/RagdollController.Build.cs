@@ -7,12 +7,12 @@ namespace Platform;
 public sealed partial class RagdollController
 {
     /// <summary>How each bone's body is made: its share of the mass, its thickness and its joint to the parent body.</summary>
-    private readonly record struct BoneSpec(HumanBone Bone, HumanBone? End, float MassShare, float Thickness, bool Box,
+    private readonly record struct BodyRecipe(HumanBone Bone, HumanBone? End, float MassShare, float Thickness, bool Box,
         float Cone, float Twist, bool Hinge = false, float HingeMin = 0f, float HingeMax = 0f);
 
     // Parents before children. Thickness is the capsule radius (or box depth) as a share of the bone's length.
     // Elbows and knees are hinges about the character's right axis: elbows fold forwards, knees backwards.
-    private static readonly BoneSpec[] _specs =
+    private static readonly BodyRecipe[] _recipes =
     [
         new(HumanBone.Hips, HumanBone.Spine, 0.15f, 1.2f, true, 0f, 0f),
         new(HumanBone.Spine, HumanBone.Chest, 0.10f, 0.4f, false, 40f, 20f),
@@ -38,10 +38,10 @@ public sealed partial class RagdollController
             bones[i] = BoneSearch.FindBelow(skeleton, _boneNames[i]);
 
         float shares = 0f;
-        foreach (BoneSpec spec in _specs)
+        foreach (BodyRecipe recipe in _recipes)
         {
-            if (bones[(int)spec.Bone] is not null)
-                shares += spec.MassShare;
+            if (bones[(int)recipe.Bone] is not null)
+                shares += recipe.MassShare;
         }
         if (shares <= 0f)
         {
@@ -61,15 +61,15 @@ public sealed partial class RagdollController
         _bodiesRoot.Transform.LocalRotation = Quaternion.Identity;
 
         Vector3 right = skeleton.Right;
-        foreach (BoneSpec spec in _specs)
+        foreach (BodyRecipe recipe in _recipes)
         {
-            Transform? bone = bones[(int)spec.Bone];
+            Transform? bone = bones[(int)recipe.Bone];
             if (bone is null)
                 continue;
-            (Vector3 direction, float length) = Extent(spec, bone, bones);
-            Rigidbody body = MakeBody(spec, bone, direction, length, mass * spec.MassShare / shares, layer, bones);
+            (Vector3 direction, float length) = Extent(recipe, bone, bones);
+            Rigidbody body = MakeBody(recipe, bone, direction, length, mass * recipe.MassShare / shares, layer, bones);
             Muscle? parent = FindParentMuscle(bone);
-            var muscle = new Muscle(this, _muscles.Count, spec.Bone, bone, body, parent);
+            var muscle = new Muscle(this, _muscles.Count, recipe.Bone, bone, body, parent);
             _muscles.Add(muscle);
         }
 
@@ -77,15 +77,15 @@ public sealed partial class RagdollController
         foreach (Muscle muscle in _muscles)
         {
             if (muscle.Parent is not null)
-                Join(muscle, _specs[SpecIndex(muscle.Bone)], right, bones);
+                Join(muscle, _recipes[RecipeIndex(muscle.Bone)], right, bones);
         }
     }
 
     /// <summary>Where the bone points and how long it is: to its next bone, or to its child, or as far as its parent reaches.</summary>
-    private static (Vector3 Direction, float Length) Extent(in BoneSpec aSpec, Transform aBone, Transform?[] aBones)
+    private static (Vector3 Direction, float Length) Extent(in BodyRecipe aRecipe, Transform aBone, Transform?[] aBones)
     {
         Vector3 start = aBone.Position;
-        Transform? end = aSpec.End is { } next ? aBones[(int)next] : null;
+        Transform? end = aRecipe.End is { } next ? aBones[(int)next] : null;
         if (end is null && aBone.ChildCount > 0)
             end = aBone.GetChild(0);
         Vector3 span = end is not null ? end.Position - start : Vector3.Zero;
@@ -98,15 +98,15 @@ public sealed partial class RagdollController
             Vector3 fromParent = start - parent.Position;
             if (fromParent.LengthSquared() > 1e-6f)
             {
-                float length = aSpec.Bone == HumanBone.Head ? 0.25f : 0.8f * fromParent.Length();
-                Vector3 direction = aSpec.Bone == HumanBone.Head ? aBone.Up : Vector3.Normalize(fromParent);
+                float length = aRecipe.Bone == HumanBone.Head ? 0.25f : 0.8f * fromParent.Length();
+                Vector3 direction = aRecipe.Bone == HumanBone.Head ? aBone.Up : Vector3.Normalize(fromParent);
                 return (direction, length);
             }
         }
         return (aBone.Up, 0.2f);
     }
 
-    private Rigidbody MakeBody(in BoneSpec aSpec, Transform aBone, Vector3 aDirection, float aLength, float aMass, int aLayer, Transform?[] aBones)
+    private Rigidbody MakeBody(in BodyRecipe aRecipe, Transform aBone, Vector3 aDirection, float aLength, float aMass, int aLayer, Transform?[] aBones)
     {
         var obj = new SceneObject(aBone.Name, _bodiesRoot!.Transform) { Layer = aLayer };
         obj.Transform.SetPositionAndRotation(aBone.Position, aBone.Rotation);
@@ -117,11 +117,11 @@ public sealed partial class RagdollController
         Vector3 along = Vector3.Abs(localDirection);
         int axis = along.X > along.Y && along.X > along.Z ? 0 : along.Z > along.Y ? 2 : 1;
         Vector3 center = localDirection * (0.5f * aLength);
-        if (aSpec.Box)
+        if (aRecipe.Box)
         {
-            float width = MathF.Max(SideSpread(aSpec.Bone, aBones), aLength);
+            float width = MathF.Max(SideSpread(aRecipe.Bone, aBones), aLength);
             float length = MathF.Max(aLength, 0.1f);
-            float depth = MathF.Max(aLength * aSpec.Thickness, 0.1f);
+            float depth = MathF.Max(aLength * aRecipe.Thickness, 0.1f);
             var box = obj.Add<BoxCollider>();
             box.Center = center;
             box.Size = axis switch
@@ -134,7 +134,7 @@ public sealed partial class RagdollController
         else
         {
             var capsule = obj.Add<CapsuleCollider>();
-            float radius = MathF.Max(aLength * aSpec.Thickness, 0.02f);
+            float radius = MathF.Max(aLength * aRecipe.Thickness, 0.02f);
             capsule.Center = center;
             capsule.Direction = (CapsuleDirection)axis;
             capsule.Radius = radius;
@@ -172,17 +172,17 @@ public sealed partial class RagdollController
         return null;
     }
 
-    private static int SpecIndex(HumanBone aBone)
+    private static int RecipeIndex(HumanBone aBone)
     {
-        for (int i = 0; i < _specs.Length; i++)
+        for (int i = 0; i < _recipes.Length; i++)
         {
-            if (_specs[i].Bone == aBone)
+            if (_recipes[i].Bone == aBone)
                 return i;
         }
         return -1;
     }
 
-    private static void Join(Muscle aMuscle, in BoneSpec aSpec, Vector3 aRight, Transform?[] aBones)
+    private static void Join(Muscle aMuscle, in BodyRecipe aRecipe, Vector3 aRight, Transform?[] aBones)
     {
         JBody? parentBody = aMuscle.Parent!.Rigidbody.JitterBody;
         JBody? body = aMuscle.Rigidbody.JitterBody;
@@ -190,23 +190,23 @@ public sealed partial class RagdollController
             return;
         Jitter2.World world = PhysicsWorld.Current.JitterWorld;
         Vector3 anchor = aMuscle.Target.Position;
-        (Vector3 direction, _) = Extent(aSpec, aMuscle.Target, aBones);
+        (Vector3 direction, _) = Extent(aRecipe, aMuscle.Target, aBones);
 
         var socket = world.CreateConstraint<BallSocket>(parentBody, body);
         socket.Initialize(anchor.ToJitter());
         aMuscle._socket = socket;
-        if (aSpec.Hinge)
+        if (aRecipe.Hinge)
         {
             var hinge = world.CreateConstraint<HingeAngle>(parentBody, body);
-            hinge.Initialize(aRight.ToJitter(), AngularLimit.FromDegree(aSpec.HingeMin, aSpec.HingeMax));
+            hinge.Initialize(aRight.ToJitter(), AngularLimit.FromDegree(aRecipe.HingeMin, aRecipe.HingeMax));
             aMuscle._swing = hinge;
             return;
         }
         var cone = world.CreateConstraint<ConeLimit>(parentBody, body);
-        cone.Initialize(direction.ToJitter(), AngularLimit.FromDegree(0f, aSpec.Cone));
+        cone.Initialize(direction.ToJitter(), AngularLimit.FromDegree(0f, aRecipe.Cone));
         aMuscle._swing = cone;
         var twist = world.CreateConstraint<TwistAngle>(parentBody, body);
-        twist.Initialize(direction.ToJitter(), direction.ToJitter(), AngularLimit.FromDegree(-aSpec.Twist, aSpec.Twist));
+        twist.Initialize(direction.ToJitter(), direction.ToJitter(), AngularLimit.FromDegree(-aRecipe.Twist, aRecipe.Twist));
         aMuscle._twist = twist;
     }
 }
