@@ -61,8 +61,14 @@ public sealed class StatsWrapper : Component
         }
     }
 
-    protected override void OnCreate()
+    private bool _started;
+
+    // Start-up belongs to creation, but a routine needs the component live: it runs at the first enable.
+    protected override void OnEnable()
     {
+        if (_started)
+            return;
+        _started = true;
         _current = this;
         Register<FacebookAdapter>();
         Register<GameAnalyticsAdapter>();
