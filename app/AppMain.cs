@@ -53,6 +53,7 @@ internal static class AppMain
         Log.AddSink(new StandardErrorLogSink(LogSeverity.Warning));
         using var logFile = new FileLogSink(Path.Combine(folder, FileLogSink.DefaultFileName));
         Log.AddSink(logFile);
+        Log.AddSink(Platform.Services.LogConsole.LogSink);
         if (line.Seed is int seed)
             Rand.Seed(seed);
         DataFolder.Path = folder;
@@ -177,6 +178,10 @@ internal static class AppMain
         });
         using var ui = new UiOverlay();
         host.AddOverlay(ui);
+        using var console = new ConsoleOverlay();
+        host.AddOverlay(console);
+        if (aLine.Console)
+            Platform.Services.LogConsole.Show();
         try
         {
             host.Run();

@@ -17,16 +17,7 @@ public sealed partial class Game
 
     private readonly Dictionary<string, ISystem> _screens = new();
 
-    private void RegisterScreenServices(IInjectContainer aContainer)
-    {
-        Type? resize = FindGameType("ResizeScreenHandler");
-        if (resize is null)
-            return;
-        object? handler = SceneObject.Get(resize);
-        A.Assert(handler is null, "Can't find `ResizeScreenHandler` on the `" + Name + "` object!", this);
-        if (handler is not null)
-            Register(aContainer, resize, handler);
-    }
+    private void RegisterScreenServices(IInjectContainer aContainer) => RegisterOwn<ResizeScreenHandler>(aContainer);
 
     private void CreateScreens(Menu aMenu)
     {
@@ -52,7 +43,8 @@ public sealed partial class Game
 
     private void ShowTitle() => CallController("TitleController", "Show");
 
-    private void CallController(string aController, string aMethod)
+    /// <summary>Calls a parameterless method of a screen controller by name; nothing when the build lacks it.</summary>
+    internal void CallController(string aController, string aMethod)
     {
         if (!_screens.TryGetValue(aController, out ISystem? controller))
             return;
@@ -62,11 +54,13 @@ public sealed partial class Game
 
     private static Type? FindGameType(string aName) => typeof(Game).Assembly.GetType("Brelmont." + aName);
 
-    private static void Register(IInjectContainer aContainer, Type aType, object aInstance)
+    /// <summary>Sets a property of a screen controller by name; nothing when the build lacks it.</summary>
+    internal void SetControllerValue(string aController, string aProperty, object aValue)
     {
-        MethodInfo generic = typeof(IInjectContainer).GetMethods()
-            .First(m => m.Name == nameof(IInjectContainer.RegisterSingleton) && m.IsGenericMethodDefinition
-                && m.GetGenericArguments().Length == 1 && m.GetParameters().Length == 2);
-        generic.MakeGenericMethod(aType).Invoke(aContainer, new[] { aInstance, "" });
+        if (!_screens.TryGetValue(aController, out ISystem? controller))
+            return;
+        PropertyInfo? property = controller.GetType().GetProperty(aProperty, BindingFlags.Public | BindingFlags.Instance);
+        if (property is { CanWrite: true })
+            property.SetValue(controller, Convert.ChangeType(aValue, property.PropertyType, System.Globalization.CultureInfo.InvariantCulture));
     }
 }

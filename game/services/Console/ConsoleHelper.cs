@@ -29,6 +29,13 @@ public sealed class ConsoleHelper : Component, IFrameUpdate
 
     public bool IsVisible { get; private set; }
 
+    protected override void OnCreate()
+    {
+        LogConsole.Register(new NextLevelCommand());
+        LogConsole.Register(new UITestCommand());
+        LogConsole.Register(new VibrationCommand());
+    }
+
     protected override void OnEnable()
     {
         Log.AddSink(LogConsole.LogSink);
