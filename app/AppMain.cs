@@ -108,6 +108,9 @@ internal static class AppMain
             return true;
         }
         AssetTypes.Register(typeof(AppMain).Assembly);
+        // Scenes place the game's and the framework's components too.
+        AssetTypes.Register(typeof(Velkor.Core.ZorEntity).Assembly);
+        AssetTypes.Register(typeof(Brelmont.Menu).Assembly);
         if (SceneLoading.Load(aName) is not null)
             return true;
         aError.WriteLine($"--scene: could not open the scene '{aName}' (see the errors above).");
