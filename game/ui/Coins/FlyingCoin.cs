@@ -40,8 +40,10 @@ public class FlyingCoin : UIElement
 
     public bool IsFree { get; private set; }
 
+    [RuntimeState]
     public State CurrentState { get; set; }
 
+    [RuntimeState]
     public State PrevState { get; set; }
 
     public void Free()

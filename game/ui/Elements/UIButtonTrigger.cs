@@ -24,6 +24,7 @@ public class UIButtonTrigger : Component, IPointerReceiver
     public event Action? EventUp;
     public event Action? EventClick;
 
+    [RuntimeState]
     public float Alpha
     {
         get
@@ -39,6 +40,7 @@ public class UIButtonTrigger : Component, IPointerReceiver
         }
     }
 
+    [RuntimeState]
     public float Scale
     {
         get
@@ -54,6 +56,7 @@ public class UIButtonTrigger : Component, IPointerReceiver
     }
 
     /// <summary>Unlike <see cref="UIElement.Active"/>, every write reaches the scene object.</summary>
+    [RuntimeState]
     public bool Active
     {
         get => _isActive;

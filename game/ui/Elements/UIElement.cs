@@ -17,6 +17,7 @@ public class UIElement : Component
     public Widget Widget => _widget;
 
     /// <summary>Degrees about z; writing keeps the x and y angles.</summary>
+    [RuntimeState]
     public virtual float Angle
     {
         get => _t.LocalEulerAngles.Z;
@@ -27,6 +28,7 @@ public class UIElement : Component
         }
     }
 
+    [RuntimeState]
     public virtual float Scale
     {
         get => _t.LocalScale.X;
@@ -34,12 +36,14 @@ public class UIElement : Component
     }
 
     /// <summary>Local position; writing keeps the current z.</summary>
+    [RuntimeState]
     public virtual Vector3 Position
     {
         get => _t.LocalPosition;
         set => _t.LocalPosition = new Vector3(value.X, value.Y, _t.LocalPosition.Z);
     }
 
+    [RuntimeState]
     public virtual float X
     {
         get => _t.LocalPosition.X;
@@ -50,6 +54,7 @@ public class UIElement : Component
         }
     }
 
+    [RuntimeState]
     public virtual float Y
     {
         get => _t.LocalPosition.Y;
@@ -60,18 +65,21 @@ public class UIElement : Component
         }
     }
 
+    [RuntimeState]
     public virtual int Width
     {
         get => _widget.Width;
         set => _widget.Width = value;
     }
 
+    [RuntimeState]
     public virtual int Height
     {
         get => _widget.Height;
         set => _widget.Height = value;
     }
 
+    [RuntimeState]
     public virtual float Alpha
     {
         get => _widget.Alpha;
@@ -79,6 +87,7 @@ public class UIElement : Component
     }
 
     /// <summary>Writing the value last written does nothing, even if the object was switched meanwhile.</summary>
+    [RuntimeState]
     public virtual bool Active
     {
         get => _active;

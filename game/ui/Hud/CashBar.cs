@@ -16,6 +16,7 @@ public class CashBar : SlidingElement, IFrameUpdate
     private bool _isAnimate;
 
     /// <summary>The target; writing a new one starts counting from the value shown.</summary>
+    [RuntimeState]
     public float Value
     {
         get => _currentValue;
@@ -49,7 +50,8 @@ public class CashBar : SlidingElement, IFrameUpdate
     {
         if (!_isAnimate)
             return;
-        float t = animateSpeed * Time.DeltaTime;
+        // Clamped: a long frame would otherwise overshoot and show more coins than there are.
+        float t = Math.Clamp(animateSpeed * Time.DeltaTime, 0f, 1f);
         _displayValue = (1f - t) * _displayValue + t * _currentValue;
         if (MathF.Abs(_displayValue - _currentValue) <= SnapDistance)
         {

@@ -22,6 +22,7 @@ public class LevelProgress : SlidingElement, IFrameUpdate
     private int _currentLevel;
     private int _nextLevel;
 
+    [RuntimeState]
     public int CurrentLevel
     {
         get => _currentLevel;
@@ -32,6 +33,7 @@ public class LevelProgress : SlidingElement, IFrameUpdate
         }
     }
 
+    [RuntimeState]
     public int NextLevel
     {
         get => _nextLevel;
@@ -43,6 +45,7 @@ public class LevelProgress : SlidingElement, IFrameUpdate
     }
 
     /// <summary>Jumps to the progress at once.</summary>
+    [RuntimeState]
     public float Progress
     {
         get => _progress;

@@ -24,6 +24,7 @@ public class DebriefingView : LevelEndView, IFrameUpdate
     public event Action? EventClaim;
 
     /// <summary>The counter's target; negative values count as 0.</summary>
+    [RuntimeState]
     public int RewardValue
     {
         get => (int)MathF.Round(_rewardValue);

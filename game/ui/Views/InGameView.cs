@@ -23,6 +23,7 @@ public class InGameView : UIElement, IFrameUpdate
     public InGameView() => _onResized = UpdateVisual;
 
     [Inject]
+    [RuntimeState]
     public ResizeScreenHandler? ResizeScreenHandler { get; set; }
 
     public bool IsCrossChairVisible => _isCrossChairVisible;

@@ -1,3 +1,4 @@
+using Platform;
 using System.Numerics;
 using Platform.Tweening;
 using Platform.UI;
@@ -32,6 +33,7 @@ public abstract class LevelEndView : UIElement
         _onHidden = () => Active = false;
     }
 
+    [RuntimeState]
     public int LevelValue
     {
         get => _levelValue;

@@ -32,6 +32,7 @@ public class TitleView : UIElement, IFrameUpdate
 
     public bool IsInputEnabled => _isEnableInput;
 
+    [RuntimeState]
     public int CurrentLevel
     {
         get => _currentLevel;
