@@ -71,8 +71,8 @@ public sealed partial class ConsoleOverlay
     private static string IconOf(string aIcon) => aIcon switch
     {
         "execute" => "»",
-        "cube" => "■",
-        "share" => "◆",
+        "cube" => "¤",
+        "share" => "§",
         _ => "•",
     };
 }

@@ -33,7 +33,7 @@ public sealed partial class ConsoleOverlay
         var filter = new Rectangle(x, y, filterWidth, 22f);
         Raylib.DrawRectangleRec(filter, FieldColor);
         Raylib.DrawRectangleLinesEx(filter, 1f, _focus == Focus.Filter ? WarningColor : EdgeColor);
-        string shown = LogConsole.Filter.Length == 0 && _focus != Focus.Filter ? "filter…" : LogConsole.Filter + (_focus == Focus.Filter ? "_" : "");
+        string shown = LogConsole.Filter.Length == 0 && _focus != Focus.Filter ? "filter..." : LogConsole.Filter + (_focus == Focus.Filter ? "_" : "");
         DrawText(shown, filter.X + 6f, filter.Y + 3f, LogConsole.Filter.Length == 0 ? DimColor : InfoColor);
         if (Clicked(filter))
         {

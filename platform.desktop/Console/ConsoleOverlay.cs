@@ -48,7 +48,7 @@ public sealed partial class ConsoleOverlay : IOverlayRenderer, IDisposable
         _fonts ??= new UiFonts();
         HandleTyping();
 
-        float panelHeight = MathF.Max(aHeight * 0.62f, MathF.Min(aHeight, 240f));
+        float panelHeight = MathF.Max(aHeight * (aWidth >= 720 ? 0.62f : 0.8f), MathF.Min(aHeight, 240f));
         var panel = new Rectangle(0, 0, aWidth, panelHeight);
         Raylib.DrawRectangleRec(panel, PanelColor);
         Raylib.DrawRectangle(0, (int)panelHeight - 2, aWidth, 2, EdgeColor);
@@ -57,7 +57,7 @@ public sealed partial class ConsoleOverlay : IOverlayRenderer, IDisposable
         float commandsWidth = wide ? MathF.Min(aWidth * 0.38f, 420f) : 0f;
         float logWidth = aWidth - commandsWidth;
         float headerHeight = DrawHeader(new Rectangle(0, 0, logWidth, 0));
-        float commandsTop = wide ? 0f : panelHeight * 0.55f;
+        float commandsTop = wide ? 0f : panelHeight * 0.4f;
         var logArea = new Rectangle(0, headerHeight, logWidth, (wide ? panelHeight : commandsTop) - headerHeight);
         DrawLog(logArea);
         if (wide)

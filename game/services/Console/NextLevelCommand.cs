@@ -1,4 +1,5 @@
 using Platform.Services;
+using Velkor.Core;
 using Velkor.Inject;
 
 namespace Brelmont;
@@ -17,8 +18,10 @@ public sealed class NextLevelCommand : ConsoleCommand
         if (Game is null)
             return;
         Game.State = GameState.Debriefing;
-        Game.CallController("InGameController", "HideProgressBar");
-        Game.CallController("InGameController", "HideRestartButton");
-        Game.CallController("DebriefingController", "Show");
+        Menu? menu = ZorEngine.Get<Menu>();
+        InGameController? inGame = menu?.Get<InGameController>();
+        inGame?.HideProgressBar();
+        inGame?.HideRestartButton();
+        menu?.Get<DebriefingController>()?.Show();
     }
 }

@@ -1,5 +1,5 @@
 using Platform.Services;
-using Velkor.Inject;
+using Velkor.Core;
 
 namespace Brelmont;
 
@@ -11,36 +11,27 @@ public sealed class UITestCommand : ConsoleCommand
     /// <summary>Percent.</summary>
     public int levelProgress = 1;
 
-    [Inject]
-    public Game? Game { get; set; }
-
     public override string Path => "_UI/Test";
 
     public override void Run()
     {
-        if (Resolve() is not { } game)
+        if (ZorEngine.Get<Menu>()?.Get<InGameController>() is not { } inGame)
             return;
-        game.SetControllerValue("InGameController", "CurrentLevel", level);
-        game.SetControllerValue("InGameController", "NextLevel", level + 1);
-        game.SetControllerValue("InGameController", "LevelProgress", levelProgress / 100f);
+        inGame.CurrentLevel = level;
+        inGame.NextLevel = level + 1;
+        inGame.LevelProgress = levelProgress / 100f;
     }
 
     [ConsoleButton("TitleView", "share")]
     public void Show()
     {
-        if (Resolve() is not { } game)
-            return;
-        game.CallController("InGameController", "HideProgressBar");
-        game.CallController("InGameController", "HideRestartButton");
-        game.CallController("GameOverController", "Show");
+        Menu? menu = ZorEngine.Get<Menu>();
+        InGameController? inGame = menu?.Get<InGameController>();
+        inGame?.HideProgressBar();
+        inGame?.HideRestartButton();
+        menu?.Get<GameOverController>()?.Show();
     }
 
     [ConsoleButton("TitleView", "share")]
-    public void Hide() => Resolve()?.CallController("GameOverController", "Hide");
-
-    private Game? Resolve()
-    {
-        ZorInject.Inject(this);
-        return Game;
-    }
+    public void Hide() => ZorEngine.Get<Menu>()?.Get<GameOverController>()?.Hide();
 }
