@@ -53,10 +53,13 @@ internal static class AppMain
         Log.AddSink(new StandardErrorLogSink(LogSeverity.Warning));
         using var logFile = new FileLogSink(Path.Combine(folder, FileLogSink.DefaultFileName));
         Log.AddSink(logFile);
+        Log.AddSink(Platform.Services.LogConsole.LogSink);
         if (line.Seed is int seed)
             Rand.Seed(seed);
         DataFolder.Path = folder;
         PersistentStore.Open(folder);
+        // No haptic motor on a desktop; --haptics-log pretends there is one and records each pattern.
+        Platform.Services.Haptics.Library = new Platform.Services.DesktopHaptics(line.HapticsLog);
 
         if (line.BenchRender)
         {
@@ -94,10 +97,14 @@ internal static class AppMain
         return status;
     }
 
-    /// <summary>The named scene of assets/, or the test stage; false (the loader has logged why) when it won't load.</summary>
+    /// <summary>The scene the game starts in when --scene doesn't name another.</summary>
+    public const string MainScene = "Main";
+
+    /// <summary>The named scene of assets/ (the main scene by default) or a built-in stage; false (the loader has logged why) when it won't load.</summary>
     private static bool OpenScene(string? aName, TextWriter aError)
     {
-        if (aName is null || aName == TestStages.TestStage)
+        aName ??= MainScene;
+        if (aName == TestStages.TestStage)
         {
             TestStages.BuildTestStage();
             return true;
@@ -108,6 +115,8 @@ internal static class AppMain
             return true;
         }
         AssetTypes.Register(typeof(AppMain).Assembly);
+        AssetTypes.Register(typeof(Velkor.Core.ZorEngine).Assembly);
+        AssetTypes.Register(typeof(Brelmont.Game).Assembly);
         if (SceneLoading.Load(aName) is not null)
             return true;
         aError.WriteLine($"--scene: could not open the scene '{aName}' (see the errors above).");
@@ -169,6 +178,10 @@ internal static class AppMain
         });
         using var ui = new UiOverlay();
         host.AddOverlay(ui);
+        using var console = new ConsoleOverlay();
+        host.AddOverlay(console);
+        if (aLine.Console)
+            Platform.Services.LogConsole.Show();
         try
         {
             host.Run();

@@ -14,8 +14,9 @@ internal static class RunReport
             json.WriteStartObject();
             json.WriteNumber("frames", Time.FrameCount);
             json.WriteNumber("gameTime", Math.Round(Time.GameTime, 4));
-            // Game figures arrive with the game; until then they are null.
-            foreach (string key in new[] { "state", "levelIndex", "displayLevel", "coins", "levelsCompleted", "levelsFailed", "kills" })
+            WriteShell(json);
+            // Play figures arrive with the gameplay; until then they are null.
+            foreach (string key in new[] { "levelsCompleted", "levelsFailed", "kills" })
                 json.WriteNull(key);
             json.WriteNumber("warnings", Log.WarningCount);
             json.WriteNumber("errors", Log.ErrorCount);
@@ -29,6 +30,29 @@ internal static class RunReport
             json.WriteEndObject();
         }
         File.WriteAllBytes(aPath, stream.ToArray());
+    }
+
+    /// <summary>The game's state and progress; null in scenes without the game.</summary>
+    private static void WriteShell(Utf8JsonWriter aJson)
+    {
+        Brelmont.Game? game = World.FindFirst<Brelmont.Game>();
+        Brelmont.SaveBox? save = game?.SceneObject.Get<Brelmont.SaveBox>();
+        if (game is null)
+            aJson.WriteNull("state");
+        else
+            aJson.WriteString("state", game.State.ToString());
+        if (save is { IsLoaded: true })
+        {
+            aJson.WriteNumber("levelIndex", save.LevelIndex);
+            aJson.WriteNumber("displayLevel", save.DisplayLevelIndex);
+            aJson.WriteNumber("coins", save.TotalCoins);
+        }
+        else
+        {
+            aJson.WriteNull("levelIndex");
+            aJson.WriteNull("displayLevel");
+            aJson.WriteNull("coins");
+        }
     }
 
     private static void WriteFigure(Utf8JsonWriter aJson, string aName, double? aValue)

@@ -40,6 +40,8 @@ internal sealed class DesktopInput : IInputSource
         map.Add((Key.Backspace, KeyboardKey.Backspace));
         map.Add((Key.Delete, KeyboardKey.Delete));
         map.Add((Key.BackQuote, KeyboardKey.Grave));
+        map.Add((Key.Quote, KeyboardKey.Apostrophe));
+        map.Add((Key.Backslash, KeyboardKey.Backslash));
         map.Add((Key.LeftArrow, KeyboardKey.Left));
         map.Add((Key.RightArrow, KeyboardKey.Right));
         map.Add((Key.UpArrow, KeyboardKey.Up));

@@ -102,14 +102,15 @@ internal sealed class DataShape
             const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
             foreach (FieldInfo f in t.GetFields(declared))
             {
-                if (f.IsInitOnly || f.IsLiteral || typeof(Delegate).IsAssignableFrom(f.FieldType) || !seen.Add(f.Name))
+                if (f.IsInitOnly || f.IsLiteral || typeof(Delegate).IsAssignableFrom(f.FieldType) || Attribute.IsDefined(f, typeof(RuntimeStateAttribute), true)
+                    || !seen.Add(f.Name))
                     continue;
                 members.Add(DataMember.ForField(f));
             }
             foreach (PropertyInfo p in t.GetProperties(declared))
             {
                 if (p.GetIndexParameters().Length > 0 || p.GetMethod?.IsPublic != true || p.SetMethod?.IsPublic != true
-                    || typeof(Delegate).IsAssignableFrom(p.PropertyType) || !seen.Add(p.Name))
+                    || typeof(Delegate).IsAssignableFrom(p.PropertyType) || Attribute.IsDefined(p, typeof(RuntimeStateAttribute), true) || !seen.Add(p.Name))
                 {
                     continue;
                 }

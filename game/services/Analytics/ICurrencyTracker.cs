@@ -1,0 +1,6 @@
+namespace Brelmont;
+
+public interface ICurrencyTracker
+{
+    void Spent(string aItemName, int aCost, string aCurrency = "coin");
+}

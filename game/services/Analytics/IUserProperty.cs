@@ -1,0 +1,6 @@
+namespace Brelmont;
+
+public interface IUserProperty
+{
+    void SetUserProperty(string aKey, string aValue);
+}

@@ -1,0 +1,12 @@
+using Platform;
+
+namespace Brelmont;
+
+/// <summary>"Brelmont/StatsSettings".</summary>
+public sealed class StatsSettings : SettingsAsset
+{
+    /// <summary>A deployment setting; empty in the repository.</summary>
+    public string apiKey = "";
+
+    public bool debugMode;
+}

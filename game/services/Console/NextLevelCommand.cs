@@ -1,0 +1,27 @@
+using Platform.Services;
+using Velkor.Core;
+using Velkor.Inject;
+
+namespace Brelmont;
+
+/// <summary>"Game/Next Level": finishes the level at once, as reaching the exit does.</summary>
+public sealed class NextLevelCommand : ConsoleCommand
+{
+    [Inject]
+    public Game? Game { get; set; }
+
+    public override string Path => "Game/Next Level";
+
+    public override void Run()
+    {
+        ZorInject.Inject(this);
+        if (Game is null)
+            return;
+        Game.State = GameState.Debriefing;
+        Menu? menu = ZorEngine.Get<Menu>();
+        InGameController? inGame = menu?.Get<InGameController>();
+        inGame?.HideProgressBar();
+        inGame?.HideRestartButton();
+        menu?.Get<DebriefingController>()?.Show();
+    }
+}

@@ -1,0 +1,9 @@
+using Platform;
+
+namespace Brelmont;
+
+/// <summary>One branch of an A/B test; builds subclass it. None ship in this build.</summary>
+public class Decision : Component
+{
+    public virtual void Execute() { }
+}

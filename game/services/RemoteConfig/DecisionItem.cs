@@ -1,0 +1,7 @@
+namespace Brelmont;
+
+public sealed class DecisionItem
+{
+    public string key = "";
+    public Decision? decision;
+}

@@ -1,0 +1,113 @@
+using Platform;
+using Platform.UI;
+using Velkor.Cameras;
+using Velkor.Core;
+using Velkor.Inject;
+using Velkor.Pools;
+using Velkor.Utils;
+
+namespace Brelmont;
+
+// Once per process: register the scene's services at creation; at start set up the scenarios and screens,
+// load the pools, then the save and the saved level, and show the title.
+public sealed partial class Game
+{
+    public const string MainPoolPreset = "Pools/main_pool";
+    public const string EffectsPoolPreset = "Pools/effects_pool";
+    public const float TitleDelay = 0.25f;
+
+    private Menu? _menu;
+
+    /// <summary>Seconds of game time from start to the level being in, for the start-up figures.</summary>
+    public double? StartupSeconds { get; private set; }
+
+    protected override void Configure(IInjectContainer aContainer)
+    {
+        aContainer.RegisterSingleton<Game>(this);
+        RegisterOwn<ConsoleHelper>(aContainer);
+        LevelManager? levels = Get<LevelManager>();
+        LevelLoader? loader = Get<LevelLoader>();
+        if (levels is not null && loader is not null)
+            levels.Initialize(loader);
+        A.Assert(loader is null, "Can't find `LevelLoader` on the `" + Name + "` object!", this);
+        RegisterOwn<LevelManager>(aContainer);
+
+        ZorCameraShake? shake = cameraRef?.SceneObject.Get<ZorCameraShake>();
+        A.Assert(shake is null, "Can't find `ZorCameraShake` on the camera rig (cameraRef)!", this);
+        if (shake is not null)
+            aContainer.RegisterSingleton(shake);
+
+        RegisterOwn<SaveBox>(aContainer);
+        RegisterOwn<VibroManager>(aContainer);
+        RegisterScreenServices(aContainer);
+
+        SceneObject? uiRootObject = World.Find(UiRoot.ObjectName);
+        A.Assert(uiRootObject is null, "Can't find `UI Root` object on the scene!", this);
+        UiRoot? uiRoot = uiRootObject?.Get<UiRoot>();
+        if (uiRoot is not null)
+            aContainer.RegisterSingleton(uiRoot);
+    }
+
+    protected override void OnStart()
+    {
+        ZorInject.InjectMono(this);
+        A.verbosity = Verbosity.ErrorsAndWarnings;
+
+        if (UiRoot is not null)
+        {
+            Transform root = UiRoot.Transform;
+            for (int i = 0; i < root.ChildCount; i++)
+            {
+                SceneObject child = root.GetChild(i).SceneObject;
+                if (!child.ActiveSelf)
+                    child.SetActive(true);
+            }
+        }
+
+        _menu = new Menu();
+        ZorEngine.Add(_menu, 0);
+        ZorEngine.Add(new Cinema(), 1);
+        CreateScreens(_menu);
+
+        var pools = new ZorPoolLoaderSystem { countPerStep = 10 };
+        pools.AddPreset(MainPoolPreset).AddPreset(EffectsPoolPreset);
+        ZorEngine.Add(pools, 0);
+        pools.StartLoading().OnComplete(OnPoolsLoaded);
+
+        ShowTransitionAtOnce();
+    }
+
+    private void OnPoolsLoaded(ZorPoolLoaderSystem aLoader)
+    {
+        ZorEngine.Remove(aLoader);
+        State = GameState.Loading;
+        SaveBox!.LoadData();
+        StatsWrapper.Track(Stat.GameStarted);
+
+        int index = SaveBox.LevelIndex;
+        if (!LevelManager!.HasLevel(index))
+        {
+            // A build that ships fewer levels than the save remembers: start again from the first.
+            A.Warning("Saved level index " + index + " is outside the levels preset; loading level 0 instead.", this);
+            SaveBox.LevelIndex = 0;
+            index = 0;
+        }
+        LevelManager.LoadLevel(index).OnLoaded(OnLevelLoaded);
+    }
+
+    private void OnLevelLoaded()
+    {
+        StartupSeconds ??= Time.GameTime;
+        State = GameState.Title;
+        HideTransition();
+        ZorDelayed.Call(TitleDelay, ShowTitle);
+    }
+
+    private void RegisterOwn<T>(IInjectContainer aContainer) where T : Component
+    {
+        T? component = Get<T>();
+        A.Assert(component is null, "Can't find `" + typeof(T).Name + "` on the `" + Name + "` object!", this);
+        if (component is not null)
+            aContainer.RegisterSingleton(component);
+    }
+}

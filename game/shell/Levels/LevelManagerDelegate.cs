@@ -1,0 +1,3 @@
+namespace Brelmont;
+
+public delegate void LevelManagerDelegate();

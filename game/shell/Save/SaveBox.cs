@@ -1,0 +1,101 @@
+using Platform;
+using Velkor.Utils;
+
+namespace Brelmont;
+
+/// <summary>
+/// The player's progress for the run: read from the persistent store once at start-up, changed in place
+/// by the screens, written back whole by <see cref="SaveData"/>. A store written under another
+/// <see cref="saveVersion"/> is thrown away rather than migrated.
+/// </summary>
+// resetData (the authored switch) sits beside ResetData (the operation), as scenes name them.
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Authored field names")]
+public sealed class SaveBox : Component
+{
+    public const string VersionKey = "Version";
+    public const string LevelIndexKey = "LevelIndex";
+    public const string DisplayLevelIndexKey = "DisplayLevelIndex";
+    public const string TotalCoinsKey = "TotalCoins";
+    public const string SoundsEnabledKey = "SoundsEnabled";
+    public const string VibroEnabledKey = "VibroEnabled";
+
+    private const string ResetFlagWarning = "SaveBox has `ResetData` flag, don't forget to disable it!";
+
+    /// <summary>The save format this build writes and accepts.</summary>
+    public int saveVersion = 1;
+
+    /// <summary>Development switch: clears the stored progress at every start.</summary>
+    public bool resetData;
+
+    public bool debugLog = true;
+
+    public bool IsLoaded { get; set; }
+
+    public int Version { get; set; }
+
+    /// <summary>Zero-based index into the levels preset of the level to play next; wraps after the last.</summary>
+    public int LevelIndex { get; set; }
+
+    /// <summary>The one-based level number shown and reported; it only grows.</summary>
+    public int DisplayLevelIndex { get; set; }
+
+    public int TotalCoins { get; set; }
+
+    public bool SoundsEnabled { get; set; }
+
+    public bool VibroEnabled { get; set; }
+
+    public void LoadData()
+    {
+        Version = PersistentStore.GetInt(VersionKey, 1);
+        string closing;
+        if (Version != saveVersion)
+        {
+            Version = saveVersion;
+            A.Warning(resetData ? ResetFlagWarning : "Old save data! Clearing of the old save...");
+            ResetData();
+            closing = "[SaveBox] Saves is empty. Set default settings.";
+        }
+        else if (resetData)
+        {
+            Version = saveVersion;
+            A.Warning(ResetFlagWarning);
+            ResetData();
+            closing = "[SaveBox] Saves is empty. Set default settings.";
+        }
+        else
+        {
+            closing = "[SaveBox] Loaded!";
+        }
+
+        IsLoaded = true;
+        LevelIndex = PersistentStore.GetInt(LevelIndexKey, 0);
+        DisplayLevelIndex = PersistentStore.GetInt(DisplayLevelIndexKey, 1);
+        TotalCoins = PersistentStore.GetInt(TotalCoinsKey, 0);
+        SoundsEnabled = PersistentStore.GetInt(SoundsEnabledKey, 1) == 1;
+        VibroEnabled = PersistentStore.GetInt(VibroEnabledKey, 1) == 1;
+        if (debugLog)
+            A.Log(closing);
+    }
+
+    public void SaveData()
+    {
+        PersistentStore.SetInt(VersionKey, saveVersion);
+        PersistentStore.SetInt(LevelIndexKey, LevelIndex);
+        PersistentStore.SetInt(DisplayLevelIndexKey, DisplayLevelIndex);
+        PersistentStore.SetInt(TotalCoinsKey, TotalCoins);
+        PersistentStore.SetInt(SoundsEnabledKey, SoundsEnabled ? 1 : 0);
+        PersistentStore.SetInt(VibroEnabledKey, VibroEnabled ? 1 : 0);
+        if (debugLog)
+            A.Log("[SaveBox] Saved!");
+    }
+
+    /// <summary>Deletes every key of the store, not only the six above.</summary>
+    public void ResetData()
+    {
+        PersistentStore.DeleteAll();
+        IsLoaded = false;
+        if (debugLog)
+            A.Log("[SaveBox] Cleared!");
+    }
+}

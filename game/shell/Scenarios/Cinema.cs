@@ -1,0 +1,12 @@
+using Velkor.Core;
+
+namespace Brelmont;
+
+/// <summary>The camera system; in the root from start-up at priority 1, above everything else.</summary>
+public sealed class Cinema : ZorScenario
+{
+    public Cinema()
+        : base("Cinema")
+    {
+    }
+}

@@ -1,0 +1,12 @@
+using Velkor.Core;
+
+namespace Brelmont;
+
+/// <summary>The enemy system; in the root only during <see cref="GameState.Gameplay"/>.</summary>
+public sealed class Enemy : ZorScenario
+{
+    public Enemy()
+        : base("Enemy")
+    {
+    }
+}

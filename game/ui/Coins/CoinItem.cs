@@ -1,0 +1,10 @@
+using Platform;
+
+namespace Brelmont;
+
+/// <summary>One kind of flying coin: its template and how many are made up front.</summary>
+public class CoinItem
+{
+    public SceneObject? template;
+    public int quantity;
+}

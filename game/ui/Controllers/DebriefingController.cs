@@ -1,0 +1,154 @@
+using Platform.Services;
+using Velkor.Core;
+using Velkor.Inject;
+
+namespace Brelmont;
+
+/// <summary>The level-complete screen: counts up the reward, flies it into the cash bar, advances and saves.</summary>
+public class DebriefingController : IController, ISystem
+{
+    public const string ViewPath = "UI/Views/DebriefingView/DebriefingView";
+
+    private const int _reward = 250;
+    private const int _denomination = 10;
+
+    private DebriefingView? _view;
+    private FlyingCoinsController? _coins;
+    private InGameController? _ingame;
+    private bool _hasHandlers;
+    private readonly Action _onClaim;
+    private readonly Action _onCoinSpawn;
+    private readonly Action _onCoinCollect;
+    private readonly Action _onFlightComplete;
+    private readonly LevelFlow _nextLevelFlow;
+
+    public DebriefingController()
+    {
+        _onClaim = ClaimHandler;
+        _onCoinSpawn = SpawnCoinHandler;
+        _onCoinCollect = CollectCoinHandler;
+        _onFlightComplete = FlightComplete;
+        _nextLevelFlow = new LevelFlow(() => Game, () => SaveBox, () => LevelManager, true);
+    }
+
+    [Inject]
+    public Game? Game { get; set; }
+
+    [Inject]
+    public SaveBox? SaveBox { get; set; }
+
+    [Inject]
+    public LevelManager? LevelManager { get; set; }
+
+    [Inject]
+    public VibroManager? VibroManager { get; set; }
+
+    public DebriefingView? View => _view;
+
+    public virtual void Show()
+    {
+        int level = SaveBox?.DisplayLevelIndex ?? 0;
+        VibroManager?.Haptic(HapticKind.Success);
+        StatsWrapper.Track(Stat.LevelCompleted, "level", level);
+        Publisher.GameFinished(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _ingame?.ShowCrossChair(false);
+        SubscribeClaim();
+        if (_view is null)
+            return;
+        _view.RewardValue = _reward;
+        _view.LevelValue = level;
+        _view.Show();
+    }
+
+    public virtual void Hide()
+    {
+        UnsubscribeClaim();
+        _view?.Hide();
+    }
+
+    public virtual void AddedToEngine()
+    {
+        ZorInject.Inject(this);
+        _view = ScreenViews.Create<DebriefingView>(ViewPath, Game);
+        Menu? menu = ZorEngine.Get<Menu>();
+        _coins = menu?.Get<FlyingCoinsController>();
+        if (_coins is not null)
+        {
+            _coins.EventCoinSpawn += _onCoinSpawn;
+            _coins.EventCoinCollect += _onCoinCollect;
+        }
+        _ingame = menu?.Get<InGameController>();
+    }
+
+    public virtual void RemovedFromEngine()
+    {
+        if (_coins is not null)
+        {
+            _coins.EventCoinSpawn -= _onCoinSpawn;
+            _coins.EventCoinCollect -= _onCoinCollect;
+        }
+        _view = null;
+        _coins = null;
+    }
+
+    public void ClaimHandler()
+    {
+        UnsubscribeClaim();
+        if (_view is null)
+            return;
+        _view.HideClaimButton();
+        _ingame?.ShowCashBar(SaveBox?.TotalCoins ?? 0);
+        var target = _ingame?.GetCashBarPosition() ?? System.Numerics.Vector3.Zero;
+        if (_coins is null)
+        {
+            FlightComplete();
+            return;
+        }
+        _coins.SpawnCoins(_reward / _denomination, _view.GetCoinsIconPosition(), target).OnComplete(_onFlightComplete);
+    }
+
+    public void SpawnCoinHandler()
+    {
+        if (_view is not null)
+            _view.RewardValue = 0;
+    }
+
+    public void CollectCoinHandler()
+    {
+        if (SaveBox is not null)
+            SaveBox.TotalCoins += _denomination;
+        if (_ingame is not null)
+            _ingame.Cash += _denomination;
+    }
+
+    private void FlightComplete()
+    {
+        _ingame?.HideCashBar();
+        Hide();
+        if (SaveBox is not null)
+        {
+            SaveBox.LevelIndex += 1;
+            SaveBox.DisplayLevelIndex += 1;
+            if (LevelManager is not null && LevelManager.IsLastLevel(SaveBox.LevelIndex))
+                SaveBox.LevelIndex = 0;
+            SaveBox.SaveData();
+        }
+        _nextLevelFlow.StartAfterDelay();
+    }
+
+    private void SubscribeClaim()
+    {
+        if (_hasHandlers || _view is null)
+            return;
+        _view.EventClaim += _onClaim;
+        _hasHandlers = true;
+    }
+
+    private void UnsubscribeClaim()
+    {
+        if (!_hasHandlers || _view is null)
+            return;
+        _view.EventClaim -= _onClaim;
+        _hasHandlers = false;
+    }
+}

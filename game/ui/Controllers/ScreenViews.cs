@@ -1,0 +1,19 @@
+using Velkor.Utils;
+
+namespace Brelmont;
+
+/// <summary>How a controller makes its view: from the template, under the UI root, covering the screen, hidden.</summary>
+internal static class ScreenViews
+{
+    public static T? Create<T>(string aPath, Game? aGame) where T : UIElement
+    {
+        Platform.UI.UiRoot? root = aGame?.UiRoot;
+        T? view = ObjectFactory.Create<T>(aPath, root?.Transform);
+        if (view is null)
+            return null;
+        if (root is not null)
+            view.SetAnchor(root.SceneObject, -10f, 10f, 10f, -10f);
+        view.Active = false;
+        return view;
+    }
+}

@@ -1,0 +1,69 @@
+using Platform.Services;
+using Velkor.Core;
+using Velkor.Inject;
+
+namespace Brelmont;
+
+/// <summary>The title screen: shows the level and starts it on a tap.</summary>
+public class TitleController : IController, ISystem
+{
+    public const string ViewPath = "UI/Views/TitleView/TitleView";
+
+    private TitleView? _view;
+    private readonly Action _onStartGame;
+
+    public TitleController() => _onStartGame = StartGameHandler;
+
+    [Inject]
+    public Game? Game { get; set; }
+
+    [Inject]
+    public SaveBox? SaveBox { get; set; }
+
+    public TitleView? View => _view;
+
+    public virtual void Show()
+    {
+        if (_view is null)
+            return;
+        _view.CurrentLevel = SaveBox?.DisplayLevelIndex ?? 0;
+        _view.EventStartGame += _onStartGame;
+        _view.Show();
+    }
+
+    public virtual void Hide()
+    {
+        if (_view is null)
+            return;
+        _view.Hide();
+        _view.EventStartGame -= _onStartGame;
+    }
+
+    public virtual void AddedToEngine()
+    {
+        ZorInject.Inject(this);
+        _view = ScreenViews.Create<TitleView>(ViewPath, Game);
+    }
+
+    public virtual void RemovedFromEngine() => _view = null;
+
+    public void StartGameHandler()
+    {
+        int level = SaveBox?.DisplayLevelIndex ?? 0;
+        string levelText = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        StatsWrapper.Track(Stat.LevelBegins, "level", levelText);
+        Publisher.GameStarted(levelText);
+        if (Game is not null)
+            Game.State = GameState.Gameplay;
+        InGameController? inGame = ZorEngine.Get<Menu>()?.Get<InGameController>();
+        if (inGame is not null)
+        {
+            inGame.CurrentLevel = level;
+            inGame.NextLevel = level + 1;
+            inGame.Show();
+            inGame.ShowProgressBar();
+            inGame.ShowRestartButton();
+        }
+        Hide();
+    }
+}

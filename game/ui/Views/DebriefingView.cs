@@ -1,0 +1,89 @@
+using System.Numerics;
+using Platform;
+using Platform.UI;
+
+namespace Brelmont;
+
+/// <summary>The level-complete screen: the level caption, a reward counter beside a coin, a glow and the claim button.</summary>
+public class DebriefingView : LevelEndView, IFrameUpdate
+{
+    private const float SnapDistance = 0.1f;
+
+    public ParticleEmitter? effGlowRef;
+    public Sprite? coinsRef;
+    public Label? lblRewardRef;
+    public UIButtonTrigger? btnClaim;
+
+    private float _rewardValue;
+    private float _displayRewardValue;
+    private bool _isAnimate;
+    private readonly Action _onClaimClick;
+
+    public DebriefingView() => _onClaimClick = () => EventClaim?.Invoke();
+
+    public event Action? EventClaim;
+
+    /// <summary>The counter's target; negative values count as 0.</summary>
+    [RuntimeState]
+    public int RewardValue
+    {
+        get => (int)MathF.Round(_rewardValue);
+        set
+        {
+            _rewardValue = value < 0 ? 0 : value;
+            _isAnimate = true;
+        }
+    }
+
+    public float DisplayRewardValue => _displayRewardValue;
+
+    protected override UIButtonTrigger? ActionButton => btnClaim;
+
+    public DebriefingView Show()
+    {
+        PlayShow();
+        return this;
+    }
+
+    public DebriefingView Hide()
+    {
+        PlayHide();
+        return this;
+    }
+
+    public void HideClaimButton() => FadeOutButton();
+
+    public Vector3 GetCoinsIconPosition() => coinsRef is null ? Vector3.Zero : PositionInViewParent(coinsRef.Transform);
+
+    public void OnFrame()
+    {
+        if (!_isAnimate)
+            return;
+        // Four times the step length a frame, whatever the frame time.
+        float t = 4f * Time.FixedDeltaTime;
+        _displayRewardValue = (1f - t) * _displayRewardValue + t * _rewardValue;
+        if (MathF.Abs(_displayRewardValue - _rewardValue) <= SnapDistance)
+        {
+            _displayRewardValue = _rewardValue;
+            _isAnimate = false;
+        }
+        lblRewardRef?.SetNumber((long)MathF.Round(_displayRewardValue, MidpointRounding.AwayFromZero));
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (btnClaim is not null)
+            btnClaim.EventClick += _onClaimClick;
+    }
+
+    protected override void TopShown()
+    {
+        effGlowRef?.SceneObject.SetActive(true);
+    }
+
+    protected override void HideStarted()
+    {
+        effGlowRef?.SceneObject.SetActive(false);
+    }
+}

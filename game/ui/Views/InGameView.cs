@@ -1,0 +1,87 @@
+using System.Numerics;
+using Platform;
+using Platform.UI;
+using Velkor.Inject;
+
+namespace Brelmont;
+
+/// <summary>The HUD: top panel, level progress, cash bar, restart button bar and crosshair.</summary>
+public class InGameView : UIElement, IFrameUpdate
+{
+    private const float CrossFadeSpeed = 20f;
+
+    public Widget? topRef;
+    public CashBar? cashBarRef;
+    public ButtonsBar? buttonsBarRef;
+    public LevelProgress? levelProgressRef;
+    public CrossChair? crossRef;
+
+    private Camera? _camera;
+    private bool _isCrossChairVisible;
+    private readonly ResizeScreenHandler.ResizedHandler _onResized;
+
+    public InGameView() => _onResized = UpdateVisual;
+
+    [Inject]
+    [RuntimeState]
+    public ResizeScreenHandler? ResizeScreenHandler { get; set; }
+
+    public bool IsCrossChairVisible => _isCrossChairVisible;
+
+    public InGameView Show()
+    {
+        Active = true;
+        return this;
+    }
+
+    public InGameView Hide()
+    {
+        Active = false;
+        return this;
+    }
+
+    public void ShowCrossChair(bool aVisibility) => _isCrossChairVisible = aVisibility;
+
+    /// <summary>Places the crosshair over a world point, in the virtual screen the UI is laid out on.</summary>
+    public void SetCrossChairTo(Vector3 aWorldPosition)
+    {
+        if (crossRef is null || _camera is null)
+            return;
+        Vector3 viewport = _camera.WorldToViewportPoint(aWorldPosition);
+        int activeHeight = Widget.Root?.ActiveHeight ?? 1792;
+        Vector2 size = ResizeScreenHandler.VirtualSize(activeHeight, Screen.LastGoodWidth, Screen.LastGoodHeight);
+        crossRef.Position = new Vector3(viewport.X * size.X - size.X * 0.5f, viewport.Y * size.Y - size.Y * 0.5f, 0f);
+    }
+
+    public void CrossChairShot() => crossRef?.ShotAnimation();
+
+    /// <summary>Puts the top panel's top edge 10 units above the view's; the arguments are not needed.</summary>
+    public void UpdateVisual(Vector2 aScreenSize, float aScale)
+    {
+        if (topRef is null)
+            return;
+        topRef.Transform.LocalPosition = new Vector3(0f, Height * 0.5f - topRef.Height * 0.5f + 10f, 0f);
+    }
+
+    public void OnFrame()
+    {
+        if (crossRef is null)
+            return;
+        // Not limited to 1: at 60 frames a second each frame closes a third of the gap.
+        float t = CrossFadeSpeed * Time.DeltaTime;
+        float target = _isCrossChairVisible ? 1f : 0f;
+        crossRef.Alpha = (1f - t) * crossRef.Alpha + t * target;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (ZorInject.Injector is not null)
+            ZorInject.InjectMono(this);
+        _camera = Camera.Main;
+        cashBarRef?.SceneObject.SetActive(false);
+        levelProgressRef?.SceneObject.SetActive(false);
+        ResizeScreenHandler?.OnResizeEvent(_onResized);
+        UpdateVisual(Vector2.Zero, 0f);
+    }
+}

@@ -1,0 +1,154 @@
+using Platform;
+using System.Numerics;
+using Platform.Tweening;
+using Platform.UI;
+
+namespace Brelmont;
+
+/// <summary>
+/// The layout the two level-end screens share: a dimmed background, a top panel dropping in, a pop-up
+/// growing in with the level caption and a button. One tween slot per animated property.
+/// </summary>
+public abstract class LevelEndView : UIElement
+{
+    private static readonly Vector3 HalfScale = new(0.5f, 0.5f, 0.5f);
+
+    public Widget? topRef;
+    public Widget? popupRef;
+    public Sprite? backgroundRef;
+    public Label? lblLevelRef;
+
+    private int _levelValue;
+    private TweenHandle _tweenBgAlpha;
+    private TweenHandle _tweenTopPosition;
+    private TweenHandle _tweenTopAlpha;
+    private TweenHandle _tweenPopupAlpha;
+    private TweenHandle _tweenPopupScale;
+    private readonly Action _onTopShown;
+    private readonly Action _onHidden;
+
+    protected LevelEndView()
+    {
+        _onTopShown = TopShown;
+        _onHidden = () => Active = false;
+    }
+
+    [RuntimeState]
+    public int LevelValue
+    {
+        get => _levelValue;
+        set
+        {
+            _levelValue = value;
+            if (lblLevelRef is not null)
+                lblLevelRef.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "level {0}", value);
+        }
+    }
+
+    /// <summary>The claim or restart button.</summary>
+    protected abstract UIButtonTrigger? ActionButton { get; }
+
+    /// <summary>Fully shown after 0.75 s.</summary>
+    protected void PlayShow()
+    {
+        Active = true;
+        UIButtonTrigger? button = ActionButton;
+        if (button is not null)
+        {
+            Tweens.Kill(button, TweenProperty.Alpha);
+            button.Alpha = 1f;
+            button.Active = true;
+        }
+        float h = Height;
+        if (backgroundRef is not null)
+        {
+            _tweenBgAlpha.Kill();
+            backgroundRef.Alpha = 0f;
+            _tweenBgAlpha = backgroundRef.TweenAlpha(0.5f, 0.25f).SetEase(Ease.SineOut);
+        }
+        if (popupRef is not null)
+        {
+            _tweenPopupAlpha.Kill();
+            popupRef.Alpha = 0f;
+            _tweenPopupAlpha = popupRef.TweenAlpha(1f, 0.25f).SetDelay(0.5f).SetEase(Ease.SineOut);
+            _tweenPopupScale.Kill();
+            popupRef.Transform.LocalScale = HalfScale;
+            _tweenPopupScale = popupRef.Transform.TweenLocalScale(Vector3.One, 0.25f).SetDelay(0.5f).SetEase(Ease.BackOut);
+        }
+        if (topRef is not null)
+        {
+            float topH = topRef.Height;
+            _tweenTopAlpha.Kill();
+            topRef.Alpha = 0f;
+            _tweenTopAlpha = topRef.TweenAlpha(1f, 0.5f).SetDelay(0.25f).SetEase(Ease.SineOut).OnComplete(_onTopShown);
+            _tweenTopPosition.Kill();
+            topRef.Transform.LocalPosition = new Vector3(0f, topH * 0.5f + h * 0.5f, 0f);
+            _tweenTopPosition = topRef.Transform.TweenLocalPosition(new Vector3(0f, h * 0.5f - topH * 0.5f + 10f, 0f), 0.5f)
+                .SetEase(Ease.CubicOut);
+        }
+    }
+
+    /// <summary>Gone after 0.75 s; inactive at the end.</summary>
+    protected void PlayHide()
+    {
+        float h = Height;
+        if (backgroundRef is not null)
+        {
+            _tweenBgAlpha.Kill();
+            _tweenBgAlpha = backgroundRef.TweenAlpha(0f, 0.25f).SetDelay(0.25f).SetEase(Ease.SineIn);
+        }
+        if (popupRef is not null)
+        {
+            _tweenPopupAlpha.Kill();
+            _tweenPopupAlpha = popupRef.TweenAlpha(0f, 0.25f).SetEase(Ease.SineOut);
+            _tweenPopupScale.Kill();
+            _tweenPopupScale = popupRef.Transform.TweenLocalScale(HalfScale, 0.25f).SetEase(Ease.SineIn);
+        }
+        _tweenTopAlpha.Kill();
+        HideStarted();
+        if (topRef is null)
+        {
+            Active = false;
+            return;
+        }
+        _tweenTopAlpha = topRef.TweenAlpha(0f, 0.25f).SetDelay(0.25f).SetEase(Ease.SineIn);
+        _tweenTopPosition.Kill();
+        _tweenTopPosition = topRef.Transform.TweenLocalPosition(new Vector3(0f, topRef.Height * 0.5f + h * 0.5f, 0f), 0.5f)
+            .SetDelay(0.25f).SetEase(Ease.CubicIn).OnComplete(_onHidden);
+    }
+
+    /// <summary>Fades the button out and then switches it off; not kept in a slot.</summary>
+    protected void FadeOutButton()
+    {
+        UIButtonTrigger? button = ActionButton;
+        if (button is null)
+            return;
+        Tweens.Float(button, TweenProperty.Alpha,
+                static b => ((UIButtonTrigger)b).Alpha, static (b, v) => ((UIButtonTrigger)b).Alpha = v, 0f, 0.25f)
+            .SetEase(Ease.SineIn)
+            .OnComplete(static b => ((UIButtonTrigger)b!).Active = false, button);
+    }
+
+    /// <summary>When the top panel has faded in.</summary>
+    protected virtual void TopShown()
+    {
+    }
+
+    /// <summary>When the hide animation starts.</summary>
+    protected virtual void HideStarted()
+    {
+    }
+
+    /// <summary>A widget's local position plus every ancestor's up to and including this view; scales are not applied.</summary>
+    protected Vector3 PositionInViewParent(Platform.Transform aTransform)
+    {
+        Vector3 sum = aTransform.LocalPosition;
+        for (Platform.Transform? t = aTransform.Parent; t is not null; t = t.Parent)
+        {
+            sum += t.LocalPosition;
+            if (ReferenceEquals(t, Transform))
+                break;
+        }
+        return sum;
+    }
+}

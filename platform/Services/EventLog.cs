@@ -1,0 +1,53 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Platform.Services;
+
+/// <summary>
+/// The local stand-in for the outside SDKs' servers: one JSON object per line in "events.jsonl" in the
+/// data folder. Without a data folder (some tests) lines are kept in memory only.
+/// </summary>
+public static class EventLog
+{
+    public const string FileName = "events.jsonl";
+
+    private static readonly List<string> _recent = new();
+    private static readonly MemoryStream _buffer = new();
+
+    /// <summary>The lines written since the last reset, newest last.</summary>
+    public static IReadOnlyList<string> Recent => _recent;
+
+    public static string? FilePath => DataFolder.Path is null ? null : Path.Combine(DataFolder.Path, FileName);
+
+    /// <summary>Appends {"frame":…,"time":…,"source":…,"kind":…, fields…}; fields are name/value pairs of text.</summary>
+    public static void Append(string aSource, string aKind, params (string Name, string Value)[] aFields)
+    {
+        _buffer.SetLength(0);
+        using (var json = new Utf8JsonWriter(_buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frame", Time.FrameCount);
+            json.WriteNumber("time", Math.Round(Time.GameTime, 4));
+            json.WriteString("source", aSource);
+            json.WriteString("kind", aKind);
+            for (int i = 0; i < aFields.Length; i++)
+                json.WriteString(aFields[i].Name, aFields[i].Value);
+            json.WriteEndObject();
+        }
+        string line = Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length);
+        _recent.Add(line);
+        string? path = FilePath;
+        if (path is null)
+            return;
+        try
+        {
+            File.AppendAllText(path, line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not append to the event log '{path}': {e.Message}");
+        }
+    }
+
+    public static void Reset() => _recent.Clear();
+}
