@@ -68,6 +68,9 @@ public sealed class DesktopHost
         {
             Input.Source = null;
             renderer.Dispose();
+            // Overlays hold fonts and textures of this GL context: free them while it still exists.
+            for (int i = 0; i < _overlays.Count; i++)
+                (_overlays[i] as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -66,7 +66,11 @@ public sealed partial class ConsoleOverlay : IOverlayRenderer, IDisposable
             DrawCommands(new Rectangle(0, commandsTop, aWidth, panelHeight - commandsTop));
     }
 
-    public void Dispose() => _fonts?.Dispose();
+    public void Dispose()
+    {
+        _fonts?.Dispose();
+        _fonts = null;
+    }
 
     private void DrawText(string aText, float aX, float aY, Raylib_cs.Color aColor, bool aBold = false) =>
         Raylib.DrawTextEx(aBold ? _fonts!.Bold : _fonts!.Regular, aText, new Vector2(aX, aY), TextSize, 0f, aColor);
