@@ -62,7 +62,7 @@ public sealed class DemoSceneTests
 
     [Theory]
     [InlineData("Crate C")]
-    [InlineData("Pillar")]
+    [InlineData("Crate B")]
     public void A_ball_that_hits_a_crate_splits_it_into_falling_pieces(string aName)
     {
         _host.RunFor(1f);
