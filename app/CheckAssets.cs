@@ -11,9 +11,10 @@ internal static class CheckAssets
 {
     public static int Run(TextWriter aOut)
     {
-        // Assets name component and settings types of the framework and the game.
+        // Assets name component and settings types of the framework, the game and the app's demo scenes.
         AssetTypes.Register(Assembly.Load("Velkor"));
         AssetTypes.Register(Assembly.Load("Brelmont"));
+        AssetTypes.Register(typeof(CheckAssets).Assembly);
 
         string root = Resources.Root;
         string[] files = Directory.Exists(root)

@@ -83,7 +83,8 @@ public sealed partial class NavigationMesh
             }
         }
         BuildGrid();
-        AllocateSearch(count);
+        BuildPolygons();
+        AllocateSearch();
     }
 
     /// <summary>Twice the signed area of a triangle seen from above (X, Z).</summary>

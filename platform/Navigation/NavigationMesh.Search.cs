@@ -4,53 +4,53 @@ namespace Platform;
 
 public sealed partial class NavigationMesh
 {
-    // Per-triangle search state, valid where _seen equals the current search's stamp.
+    // Per-polygon search state, valid where _seen equals the current search's stamp.
     private float[] _cost = Array.Empty<float>();
     private int[] _cameFrom = Array.Empty<int>();
+    private int[] _cameThrough = Array.Empty<int>();
     private Vector3[] _entry = Array.Empty<Vector3>();
     private int[] _seen = Array.Empty<int>();
     private int[] _closed = Array.Empty<int>();
     private int _stamp;
 
-    // Open list: a binary heap that may hold a triangle more than once; stale entries are skipped.
-    private int[] _heapTriangles = Array.Empty<int>();
+    // Open list: a binary heap that may hold a polygon more than once; stale entries are skipped.
+    private int[] _heapPolygons = Array.Empty<int>();
     private float[] _heapKeys = Array.Empty<float>();
     private int _heapCount;
 
-    // The triangles from start to end, then the portals between them.
+    // The portals crossed from start to end, then the funnel's points: start, portals, end.
     private int[] _corridor = Array.Empty<int>();
     private int _corridorLength;
-    private Vector3[] _portalLeft = Array.Empty<Vector3>();
-    private Vector3[] _portalRight = Array.Empty<Vector3>();
+    private Vector3[] _funnelLeft = Array.Empty<Vector3>();
+    private Vector3[] _funnelRight = Array.Empty<Vector3>();
 
-    private void AllocateSearch(int aTriangles)
+    private void AllocateSearch()
     {
-        _cost = new float[aTriangles];
-        _cameFrom = new int[aTriangles];
-        _entry = new Vector3[aTriangles];
-        _seen = new int[aTriangles];
-        _closed = new int[aTriangles];
-        // Every edge is relaxed at most once from each side, plus the start.
-        _heapTriangles = new int[aTriangles * 3 + 1];
-        _heapKeys = new float[aTriangles * 3 + 1];
-        _corridor = new int[aTriangles];
-        _portalLeft = new Vector3[aTriangles + 1];
-        _portalRight = new Vector3[aTriangles + 1];
+        int polygons = PolygonCount;
+        _cost = new float[polygons];
+        _cameFrom = new int[polygons];
+        _cameThrough = new int[polygons];
+        _entry = new Vector3[polygons];
+        _seen = new int[polygons];
+        _closed = new int[polygons];
+        // Every portal is relaxed at most once, plus the start.
+        _heapPolygons = new int[_portalTo.Length + 1];
+        _heapKeys = new float[_portalTo.Length + 1];
+        _corridor = new int[polygons];
+        _funnelLeft = new Vector3[polygons + 1];
+        _funnelRight = new Vector3[polygons + 1];
     }
 
     /// <summary>
-    /// A* over triangles. A triangle's place is where the search entered it: the point of the edge
+    /// A* over polygons. A polygon's place is where the search entered it: the point of the portal
     /// crossed nearest the straight line on to the goal. That keeps corridors on the straight line in the
-    /// open, where edge middles or triangle centres would zig-zag over small triangles.
+    /// open, where portal middles or polygon centres would zig-zag.
     /// </summary>
     private bool FindCorridor(int aStart, int aEnd, Vector3 aFrom, Vector3 aTo)
     {
         _corridorLength = 0;
         if (aStart == aEnd)
-        {
-            _corridor[_corridorLength++] = aStart;
             return true;
-        }
         if (++_stamp == int.MaxValue)
         {
             Array.Clear(_seen);
@@ -67,27 +67,29 @@ public sealed partial class NavigationMesh
         bool found = false;
         while (_heapCount > 0)
         {
-            int t = Pop();
-            if (_closed[t] == _stamp)
+            int p = Pop();
+            if (_closed[p] == _stamp)
                 continue;
-            _closed[t] = _stamp;
-            if (t == aEnd)
+            _closed[p] = _stamp;
+            if (p == aEnd)
             {
                 found = true;
                 break;
             }
-            for (int k = 0; k < 3; k++)
+            Vector3 entry = _entry[p];
+            for (int portal = _portalStarts[p], last = _portalStarts[p + 1]; portal < last; portal++)
             {
-                int n = _neighbours[t * 3 + k];
-                if (n < 0 || _closed[n] == _stamp)
+                int n = _portalTo[portal];
+                if (_closed[n] == _stamp)
                     continue;
-                Vector3 crossing = Crossing(_entry[t], aTo, Corner(t, k), Corner(t, (k + 1) % 3));
-                float cost = _cost[t] + Vector3.Distance(_entry[t], crossing);
+                Vector3 crossing = Crossing(entry, aTo, _portalRight[portal], _portalLeft[portal]);
+                float cost = _cost[p] + Vector3.Distance(entry, crossing);
                 if (_seen[n] == _stamp && cost >= _cost[n])
                     continue;
                 _seen[n] = _stamp;
                 _cost[n] = cost;
-                _cameFrom[n] = t;
+                _cameFrom[n] = p;
+                _cameThrough[n] = portal;
                 _entry[n] = crossing;
                 Push(n, cost + Vector3.Distance(crossing, aTo));
             }
@@ -95,8 +97,8 @@ public sealed partial class NavigationMesh
         if (!found)
             return false;
 
-        for (int t = aEnd; t >= 0; t = _cameFrom[t])
-            _corridor[_corridorLength++] = t;
+        for (int p = aEnd; _cameFrom[p] >= 0; p = _cameFrom[p])
+            _corridor[_corridorLength++] = _cameThrough[p];
         Array.Reverse(_corridor, 0, _corridorLength);
         return true;
     }
@@ -120,7 +122,7 @@ public sealed partial class NavigationMesh
         return Vector3.Lerp(aA, aB, Math.Clamp(s, 0f, 1f));
     }
 
-    private void Push(int aTriangle, float aKey)
+    private void Push(int aPolygon, float aKey)
     {
         int i = _heapCount++;
         while (i > 0)
@@ -129,21 +131,21 @@ public sealed partial class NavigationMesh
             if (_heapKeys[parent] <= aKey)
                 break;
             _heapKeys[i] = _heapKeys[parent];
-            _heapTriangles[i] = _heapTriangles[parent];
+            _heapPolygons[i] = _heapPolygons[parent];
             i = parent;
         }
         _heapKeys[i] = aKey;
-        _heapTriangles[i] = aTriangle;
+        _heapPolygons[i] = aPolygon;
     }
 
     private int Pop()
     {
-        int top = _heapTriangles[0];
+        int top = _heapPolygons[0];
         int count = --_heapCount;
         if (count == 0)
             return top;
         float key = _heapKeys[count];
-        int triangle = _heapTriangles[count];
+        int polygon = _heapPolygons[count];
         int i = 0;
         while (true)
         {
@@ -155,16 +157,16 @@ public sealed partial class NavigationMesh
             if (_heapKeys[child] >= key)
                 break;
             _heapKeys[i] = _heapKeys[child];
-            _heapTriangles[i] = _heapTriangles[child];
+            _heapPolygons[i] = _heapPolygons[child];
             i = child;
         }
         _heapKeys[i] = key;
-        _heapTriangles[i] = triangle;
+        _heapPolygons[i] = polygon;
         return top;
     }
 
     /// <summary>
-    /// The funnel: walks the portals between corridor triangles keeping the tightest left and right
+    /// The funnel: walks the portals between corridor polygons keeping the tightest left and right
     /// bounds seen from the last corner; where one bound crosses the other, that bound's point is a corner.
     /// "Left" is counter-clockwise seen from above in (X, Z). A bound exactly in line with the other
     /// does not cross it: points on grid lines and triangle diagonals are common in authored levels.
@@ -172,21 +174,17 @@ public sealed partial class NavigationMesh
     private void PullString(Vector3 aStart, Vector3 aEnd, NavigationPath aPath)
     {
         int portals = 0;
-        _portalLeft[portals] = aStart;
-        _portalRight[portals] = aStart;
+        _funnelLeft[portals] = aStart;
+        _funnelRight[portals] = aStart;
         portals++;
-        for (int i = 0; i + 1 < _corridorLength; i++)
+        for (int i = 0; i < _corridorLength; i++)
         {
-            int t = _corridor[i], next = _corridor[i + 1];
-            int k = _neighbours[t * 3] == next ? 0 : _neighbours[t * 3 + 1] == next ? 1 : 2;
-            Vector3 a = Corner(t, k), b = Corner(t, (k + 1) % 3);
-            bool bIsLeft = FlatCross(_centres[t], a, b) > 0f;
-            _portalLeft[portals] = bIsLeft ? b : a;
-            _portalRight[portals] = bIsLeft ? a : b;
+            _funnelLeft[portals] = _portalLeft[_corridor[i]];
+            _funnelRight[portals] = _portalRight[_corridor[i]];
             portals++;
         }
-        _portalLeft[portals] = aEnd;
-        _portalRight[portals] = aEnd;
+        _funnelLeft[portals] = aEnd;
+        _funnelRight[portals] = aEnd;
         portals++;
 
         aPath.Add(aStart);
@@ -194,7 +192,7 @@ public sealed partial class NavigationMesh
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
         for (int i = 1; i < portals; i++)
         {
-            Vector3 newLeft = _portalLeft[i], newRight = _portalRight[i];
+            Vector3 newLeft = _funnelLeft[i], newRight = _funnelRight[i];
 
             // Right bound moves inwards (counter-clockwise) unless it crosses the left one.
             if (FlatCross(apex, right, newRight) >= 0f)

@@ -34,7 +34,7 @@ public sealed partial class NavigationMesh
 
     /// <summary>
     /// Fills <paramref name="aPath"/> with the corners from one point to another: string-pulled through
-    /// the triangles the search crossed, then straightened where a corner is not needed. Points off the surface are first moved to the nearest
+    /// the polygons the search crossed, then straightened where a corner is not needed. Points off the surface are first moved to the nearest
     /// point on it within <see cref="SnapDistance"/>. False, and 0 corners, when either point is farther
     /// than that or no walkable route joins them.
     /// </summary>
@@ -44,7 +44,7 @@ public sealed partial class NavigationMesh
         if (!TryLocate(aFrom, SnapDistance, out int startTriangle, out Vector3 start)
             || !TryLocate(aTo, SnapDistance, out int endTriangle, out Vector3 end))
             return false;
-        if (!FindCorridor(startTriangle, endTriangle, start, end))
+        if (!FindCorridor(_polygonOf[startTriangle], _polygonOf[endTriangle], start, end))
             return false;
         PullString(start, end, aPath);
         Straighten(aPath);

@@ -45,7 +45,8 @@ public sealed partial class PhysicsWorld
         if (!_colliderByShape.TryGetValue(aShapeA.ShapeId, out Collider? a) || !_colliderByShape.TryGetValue(aShapeB.ShapeId, out Collider? b))
             return true;
         bool trigger = a.IsTrigger || b.IsTrigger;
-        if (aPenetration >= (trigger ? 0f : -TouchTolerance))
+        Vector3 relativeVelocity = PointVelocity(aShapeB.RigidBody, aPointB.ToNumerics()) - PointVelocity(aShapeA.RigidBody, aPointA.ToNumerics());
+        if (aPenetration >= (trigger ? 0f : -TouchTolerance) || (!trigger && ClosesThisStep(relativeVelocity, aNormal.ToNumerics(), aPenetration)))
         {
             ref PairState pair = ref FindOrAddPair(a, b);
             pair.A = a;
@@ -60,11 +61,21 @@ public sealed partial class PhysicsWorld
             pair.PointB = aPointB.ToNumerics();
             pair.Normal = aNormal.ToNumerics();
             pair.Penetration = aPenetration;
-            pair.RelativeVelocity = PointVelocity(aShapeB.RigidBody, pair.PointB) - PointVelocity(aShapeA.RigidBody, pair.PointA);
+            pair.RelativeVelocity = relativeVelocity;
             if (!trigger)
                 PrepareNewContact(a, aShapeA.RigidBody, b, aShapeB.RigidBody);
         }
         return !trigger;
+    }
+
+    /// <summary>
+    /// Whether shapes still apart meet within this step. A fast body (continuous collision) is stopped by a
+    /// contact found ahead of it, at the surface, and may bounce off without ever overlapping: it touched all the same.
+    /// </summary>
+    private bool ClosesThisStep(Vector3 aRelativeVelocity, Vector3 aNormal, float aPenetration)
+    {
+        float closing = -Vector3.Dot(aRelativeVelocity, aNormal) * _stepDeltaTime;
+        return closing > 0f && closing >= -aPenetration - TouchTolerance;
     }
 
     private static Vector3 PointVelocity(JBody? aBody, Vector3 aPoint)

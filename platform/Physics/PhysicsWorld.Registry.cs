@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
     private readonly List<(RigidBodyShape Shape, Collider Collider, Vector3 Position, Quaternion Rotation)> _shapeScratch = new();
     private readonly List<Collider> _claimScratch = new();
 
+    /// <summary>How many times a body's compound shape was made again; a body at rest should not add to it.</summary>
+    internal long ShapeRebuildCount { get; private set; }
+
     internal void AddBody(Rigidbody aBody)
     {
         if (_disposed || aBody._world is not null)
@@ -258,6 +261,7 @@ public sealed partial class PhysicsWorld
         JBody? body = aBody._body;
         if (body is null)
             return;
+        ShapeRebuildCount++;
         for (int i = 0; i < aBody._colliders.Count; i++)
             ForgetShape(aBody._colliders[i]);
         if (body.Shapes.Count > 0)
@@ -266,7 +270,6 @@ public sealed partial class PhysicsWorld
         Transform t = aBody.Transform;
         Vector3 origin = t.Position;
         Quaternion rotation = t.Rotation;
-        Quaternion toBody = Quaternion.Inverse(rotation);
         _shapeScratch.Clear();
         Vector3 weighted = Vector3.Zero;
         float volume = 0f;
@@ -279,8 +282,7 @@ public sealed partial class PhysicsWorld
             Transform ct = c.Transform;
             c._lastParent = ct.Parent;
             c._lastScale = ct.LossyScale;
-            Vector3 position = Vector3.Transform(ct.Position - origin, toBody);
-            Quaternion relative = Quaternion.Normalize(toBody * ct.Rotation);
+            PoseInBody(ct, t, out Vector3 position, out Quaternion relative);
             c._lastPosition = position;
             c._lastRotation = relative;
             RigidBodyShape? shape = c.CreateShape(c._lastScale);

@@ -62,10 +62,7 @@ public sealed partial class PhysicsWorld
             if (ReferenceEquals(aCollider.SceneObject, owner.SceneObject))
                 return;
             // A collider below its body moved relative to it: the compound shape is stale.
-            Transform bt = owner.Transform;
-            Quaternion toBody = Quaternion.Inverse(bt.Rotation);
-            Vector3 position = Vector3.Transform(t.Position - bt.Position, toBody);
-            Quaternion rotation = Quaternion.Normalize(toBody * t.Rotation);
+            PoseInBody(t, owner.Transform, out Vector3 position, out Quaternion rotation);
             if (Vector3.DistanceSquared(position, aCollider._lastPosition) > PoseTolerance * PoseTolerance
                 || 1f - MathF.Abs(Quaternion.Dot(rotation, aCollider._lastRotation)) > PoseTolerance)
                 MarkChanged(owner);
@@ -85,6 +82,24 @@ public sealed partial class PhysicsWorld
             WakeTouching(body);
             WakePairPartners(aCollider);
         }
+    }
+
+    /// <summary>
+    /// A transform's pose in the space of an ancestor (positions in world units), composed from the local
+    /// poses in between. Subtracting world poses instead loses the offset to rounding far from the origin,
+    /// and the compound shape would then look moved every step.
+    /// </summary>
+    internal static void PoseInBody(Transform aTransform, Transform aBody, out Vector3 aPosition, out Quaternion aRotation)
+    {
+        aPosition = Vector3.Zero;
+        aRotation = Quaternion.Identity;
+        for (Transform? t = aTransform; t is not null && !ReferenceEquals(t, aBody); t = t.Parent)
+        {
+            aPosition = t.LocalPosition + Vector3.Transform(aPosition * t.LocalScale, t.LocalRotation);
+            aRotation = t.LocalRotation * aRotation;
+        }
+        aPosition *= aBody.LossyScale;
+        aRotation = Quaternion.Normalize(aRotation);
     }
 
     private static void Teleport(Rigidbody aBody, Vector3 aPosition, Quaternion aRotation)

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     private readonly uint[] _layerCollisions = new uint[32];
     private int _nextColliderId = 1;
     private bool _bodyOrderChanged;
+    private float _stepDeltaTime = Time.FixedDeltaTime;
     private bool _disposed;
 
     private PhysicsWorld()
@@ -80,6 +81,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         SyncTransformsIn(true);
         ApplyKinematicMoves(aDeltaTime);
         StepCount++;
+        _stepDeltaTime = aDeltaTime;
         _materialsApplied = false;
         _jitter.Step(aDeltaTime, false);
         EndKinematicMoves();

@@ -135,3 +135,73 @@ public class NavigationTests
         Assert.Equal("NavigationSurface 'Ramp': triangles[2]: index 7 is outside the 3 vertices; the surface is left out.", warning.Message);
     }
 }
+
+public class ShortestPathTests
+{
+    public ShortestPathTests() => Runtime.Reset();
+
+    public static TheoryData<string, Func<int, int, bool>, Vector3, Vector3> Layouts => new()
+    {
+        // Wall stubs from alternate sides and crates between them, as along a level's route.
+        { "street", static (x, z) => (x % 10 == 5 && (x % 20 == 5 ? z < 7 : z > 4)) || (x % 10 == 8 && z % 5 == 2), new Vector3(0.5f, 0f, 6f), new Vector3(39.5f, 0f, 5f) },
+        // Rows with a gap at alternate ends: the only way snakes through every row.
+        { "maze", static (x, z) => z % 4 == 2 && (z % 8 == 2 ? x < 18 : x >= 2), new Vector3(1f, 0f, 0.5f), new Vector3(19f, 0f, 19.5f) },
+        // Scattered crates with room to pass either side.
+        { "crates", static (x, z) => (x * 7 + z * 13) % 11 == 0 && x > 0 && z > 0, new Vector3(0.2f, 0f, 0.2f), new Vector3(19.7f, 0f, 19.6f) },
+    };
+
+    /// <summary>
+    /// The path is as short as the shortest route through the floor's corners, found by brute force over
+    /// every pair of grid points that sees the other: a search that settles on a worse corridor fails this.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void A_path_is_as_short_as_the_best_route_between_corners(string aLayout, Func<int, int, bool> aBlocked, Vector3 aFrom, Vector3 aTo)
+    {
+        int width = aLayout == "street" ? 40 : 20, depth = aLayout == "street" ? 12 : 20;
+        (Vector3[] vertices, int[] triangles) = GridFloor.Make(width, depth, aBlocked);
+        NavigationMesh mesh = NavigationMesh.Build(vertices, triangles);
+        var path = new NavigationPath();
+
+        Assert.True(mesh.CalculatePath(aFrom, aTo, path), aLayout);
+
+        float length = 0f;
+        for (int i = 1; i < path.CornerCount; i++)
+        {
+            Assert.True(mesh.IsStraightWalkable(path[i - 1], path[i]), $"{aLayout}: leg {i} leaves the floor");
+            length += Vector3.Distance(path[i - 1], path[i]);
+        }
+        Assert.Equal(Shortest(mesh, aFrom, aTo), length, 3);
+        Assert.True(mesh.PolygonCount < mesh.TriangleCount / 4, $"{aLayout}: {mesh.PolygonCount} polygons from {mesh.TriangleCount} triangles");
+    }
+
+    /// <summary>Dijkstra over the start, the end and the mesh's vertices, joined where the straight line stays on the floor.</summary>
+    private static float Shortest(NavigationMesh aMesh, Vector3 aFrom, Vector3 aTo)
+    {
+        var points = new List<Vector3> { aFrom, aTo };
+        for (int i = 0; i < aMesh.VertexCount; i++)
+            points.Add(aMesh.GetVertex(i));
+        var distance = Enumerable.Repeat(float.MaxValue, points.Count).ToArray();
+        var done = new bool[points.Count];
+        distance[0] = 0f;
+        for (int round = 0; round < points.Count; round++)
+        {
+            int best = -1;
+            for (int i = 0; i < points.Count; i++)
+            {
+                if (!done[i] && distance[i] < float.MaxValue && (best < 0 || distance[i] < distance[best]))
+                    best = i;
+            }
+            if (best < 0 || best == 1)
+                break;
+            done[best] = true;
+            for (int i = 0; i < points.Count; i++)
+            {
+                float through = distance[best] + Vector3.Distance(points[best], points[i]);
+                if (!done[i] && through < distance[i] && aMesh.IsStraightWalkable(points[best], points[i]))
+                    distance[i] = through;
+            }
+        }
+        return distance[1];
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Platform.Tests;
+
+public sealed class FastContactTests : PhysicsTestBase
+{
+    /// <summary>
+    /// A fast ball with continuous collision is stopped at the wall's face and bounces back without ever
+    /// overlapping it; the touch is still reported, once, from both sides, at the face.
+    /// </summary>
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(60f, true)]
+    [InlineData(8f, false)]
+    public void A_ball_thrown_at_a_thin_wall_touches_it_once_and_bounces_back(float aSpeed, bool aContinuous)
+    {
+        BoxCollider wall = StaticBox("Wall", new Vector3(0, 0, 10), new Vector3(6, 6, 0.1f));
+        wall.Material = new PhysicsMaterial { Bounciness = 0.6f };
+        var wallRecorder = wall.SceneObject.Add<PhysicsRecorder>();
+        Rigidbody ball = Ball("Ball", Vector3.Zero, 0.2f);
+        ball.UseGravity = false;
+        ball.ContinuousCollision = aContinuous;
+        ball.Velocity = new Vector3(0, 0, aSpeed);
+        var recorder = ball.SceneObject.Add<PhysicsRecorder>();
+
+        Steps((int)(20f / aSpeed / Time.FixedDeltaTime) + 10);
+
+        Assert.True(ball.Velocity.Z < 0f, $"the ball should come back, its velocity is {ball.Velocity}");
+        Assert.Equal(1, recorder.Count("enter"));
+        Assert.Equal(1, recorder.Count("exit"));
+        Assert.Equal(1, wallRecorder.Count("enter"));
+        PhysicsRecorder.Entry enter = recorder.Last("enter");
+        Assert.Same(wall, enter.Other);
+        Assert.InRange(enter.First.Point.Z, 9.8f, 10.05f);
+        Assert.Equal(-Vector3.UnitZ, enter.First.Normal, new Vector3Tolerance(1e-2f));
+        Assert.InRange(-enter.RelativeVelocity.Z, aSpeed * 0.9f, aSpeed * 1.1f);
+    }
+}
