@@ -37,7 +37,17 @@ public static class Navigation
     }
 
     /// <summary>See <see cref="NavigationMesh.CalculatePath"/>: corner 0 at the start, 0 corners when there is no path.</summary>
-    public static bool CalculatePath(Vector3 aFrom, Vector3 aTo, NavigationPath aPath) => Mesh.CalculatePath(aFrom, aTo, aPath);
+    /// <remarks>A start or end off the mesh is warned about, at most once a second: agents re-path often.</remarks>
+    public static bool CalculatePath(Vector3 aFrom, Vector3 aTo, NavigationPath aPath)
+    {
+        NavigationMesh mesh = Mesh;
+        if (mesh.CalculatePath(aFrom, aTo, aPath))
+            return true;
+        bool fromOff = !mesh.SamplePosition(aFrom, _snapDistance, out _);
+        if (fromOff || !mesh.SamplePosition(aTo, _snapDistance, out _))
+            WarnOffMesh(fromOff ? "start" : "end", fromOff ? aFrom : aTo);
+        return false;
+    }
 
     public static bool SamplePosition(Vector3 aPoint, float aMaxDistance, out Vector3 aOnMesh) =>
         Mesh.SamplePosition(aPoint, aMaxDistance, out aOnMesh);
@@ -51,6 +61,23 @@ public static class Navigation
             _surfaces[i].AppendWorld(vertices, triangles);
         _mesh = NavigationMesh.Build(vertices.ToArray(), triangles.ToArray());
         _mesh.SnapDistance = _snapDistance;
+    }
+
+    private static double _lastOffMeshWarning = double.NegativeInfinity;
+    private static int _offMeshQuiet;
+
+    private static void WarnOffMesh(string aWhich, Vector3 aPoint)
+    {
+        double since = Time.UnscaledTime - _lastOffMeshWarning;
+        if (since >= 0.0 && since < 1.0)    // a negative gap means the clock was reset
+        {
+            _offMeshQuiet++;
+            return;
+        }
+        string more = _offMeshQuiet > 0 ? $" ({_offMeshQuiet} more since the last warning)" : "";
+        Log.Warning($"Navigation: the path's {aWhich} {aPoint} is off the navigation mesh; no path.{more}");
+        _lastOffMeshWarning = Time.UnscaledTime;
+        _offMeshQuiet = 0;
     }
 
     internal static void Add(NavigationSurface aSurface)

@@ -87,6 +87,31 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_level_query_off_the_mesh_warns_at_most_once_a_second_and_a_walled_off_end_does_not()
+    {
+        (Vector3[] vertices, int[] triangles) = GridFloor.Make(10, 10, static (x, _) => x == 4);
+        NavigationSurface surface = new SceneObject("Ground").Add<NavigationSurface>();
+        surface.vertices = vertices;
+        surface.triangles = triangles;
+        Navigation.Rebuild();
+        var path = new NavigationPath();
+        var host = new HeadlessHost();
+
+        Assert.False(Navigation.CalculatePath(new Vector3(1f, 0f, 2f), new Vector3(8f, 0f, 2f), path));
+        Assert.Equal(0, Log.WarningCount);
+
+        var offMesh = new Vector3(-20f, 0f, 2f);
+        Assert.False(Navigation.CalculatePath(offMesh, new Vector3(1f, 0f, 2f), path));
+        Assert.False(Navigation.CalculatePath(offMesh, new Vector3(1f, 0f, 2f), path));
+        Assert.Equal(1, Log.WarningCount);
+        Assert.Equal(0, path.CornerCount);
+
+        host.RunFor(1.1f);
+        Assert.False(Navigation.CalculatePath(offMesh, new Vector3(1f, 0f, 2f), path));
+        Assert.Equal(2, Log.WarningCount);
+    }
+
+    [Fact]
     public void A_point_just_off_the_surface_is_moved_onto_it_and_corner_0_is_that_point()
     {
         NavigationMesh mesh = GridFloor.Mesh(10, 10, Wall);
