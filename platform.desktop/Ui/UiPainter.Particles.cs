@@ -16,8 +16,7 @@ internal sealed partial class UiPainter
         if (particles.IsEmpty || image is null)
             return;
         Raylib.BeginBlendMode(aEmitter.Additive ? BlendMode.Additive : BlendMode.Alpha);
-        Rlgl.Begin(Quads);
-        Rlgl.SetTexture(_textures.Get(image).Id);
+        BeginBatch(Quads, _textures.Get(image).Id);
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly UiParticle p = ref particles[i];

@@ -88,9 +88,7 @@ internal sealed partial class UiPainter
     private void FillShape(Sprite aSprite, float aWidth, float aHeight, uint aTexture, Platform.Color aFrom, Platform.Color aTo, float aAlpha)
     {
         var shade = new Shade(aWidth, aHeight, Faded(aFrom, aAlpha), Faded(aTo, aAlpha), aSprite.GradientHorizontal);
-        // Begin first: a change of draw mode resets the batch's texture.
-        Rlgl.Begin(Triangles);
-        Rlgl.SetTexture(aTexture);
+        BeginBatch(Triangles, aTexture);
         float fill = aSprite.FillAmount;
         if (fill >= 1f)
         {

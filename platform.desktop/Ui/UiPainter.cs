@@ -21,6 +21,9 @@ internal sealed partial class UiPainter : IDisposable
     private Vector2 _axisY;
     private float _pixelsPerUnit;
     private Vector2 _halfWindow;
+    private uint _batchTexture = UnknownTexture;
+
+    private const uint UnknownTexture = uint.MaxValue;
 
     public void Draw(UiRoot aRoot, int aWidth, int aHeight)
     {
@@ -28,6 +31,7 @@ internal sealed partial class UiPainter : IDisposable
         _pixelsPerUnit = aHeight / (float)aRoot.ActiveHeight;
         _halfWindow = new Vector2(aWidth * 0.5f, aHeight * 0.5f);
         IReadOnlyList<UiDrawItem> items = aRoot.DrawList;
+        _batchTexture = UnknownTexture;
         for (int i = 0; i < items.Count; i++)
         {
             UiDrawItem item = items[i];
@@ -35,10 +39,29 @@ internal sealed partial class UiPainter : IDisposable
             switch (item.Widget)
             {
                 case Sprite sprite: DrawSprite(sprite, item.Alpha); break;
-                case Label label: DrawLabel(label, item); break;
+                case Label label:
+                    DrawLabel(label, item);
+                    _batchTexture = UnknownTexture;    // text binds the font's texture
+                    break;
                 case ParticleEmitter emitter: DrawParticles(emitter, item.Alpha); break;
             }
         }
+    }
+
+    /// <summary>
+    /// Starts a batch of <paramref name="aMode"/> with a texture. On a texture change rlgl opens a new draw
+    /// call without carrying the draw mode over, so triangles after a differently textured triangle batch
+    /// would be drawn as quads (garbled shapes and text): flush first whenever the texture changes.
+    /// </summary>
+    private void BeginBatch(int aMode, uint aTexture)
+    {
+        if (aTexture != _batchTexture)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _batchTexture = aTexture;
+        }
+        Rlgl.Begin(aMode);
+        Rlgl.SetTexture(aTexture);
     }
 
     public void Dispose()
