@@ -30,6 +30,7 @@ public sealed class LevelFlowTests
         Assert.Equal("level 4", screen.lblLevelRef!.Text);
         Assert.Equal("250", screen.lblRewardRef!.Text);
         Assert.Contains(EventLog.Recent, l => l.Contains("LevelCompleted:level4", StringComparison.Ordinal));
+        Assert.Contains(EventLog.Recent, l => l.Contains("\"gameFinished\",\"completed\":\"true\",\"score\":\"0\",\"level\":\"4\"", StringComparison.Ordinal));
 
         // A double click: the second lands while the button fades out and must not start a second flight.
         play.Click(screen.btnClaim!, aTimes: 2);
@@ -70,6 +71,7 @@ public sealed class LevelFlowTests
         play.RunFor(1f);
         Assert.Equal("level 2", screen.lblLevelRef!.Text);
         Assert.Contains(EventLog.Recent, l => l.Contains("LevelFailed:level2", StringComparison.Ordinal));
+        Assert.Contains(EventLog.Recent, l => l.Contains("\"gameFinished\",\"completed\":\"false\",\"score\":\"0\",\"level\":\"2\"", StringComparison.Ordinal));
         byte[] saveBefore = File.ReadAllBytes(PersistentStore.FilePath!);
 
         play.Click(screen.btnRestart!, aTimes: 2);
