@@ -50,7 +50,7 @@ public class DebriefingController : IController, ISystem
         int level = SaveBox?.DisplayLevelIndex ?? 0;
         VibroManager?.Haptic(HapticKind.Success);
         StatsWrapper.Track(Stat.LevelCompleted, "level", level);
-        Publisher.GameFinished(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Publisher.GameFinished(true, 0, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _ingame?.ShowCrossChair(false);
         SubscribeClaim();
         if (_view is null)

@@ -38,7 +38,7 @@ public class GameOverController : IController, ISystem
         _ingame?.ShowCrossChair(false);
         int level = SaveBox?.DisplayLevelIndex ?? 0;
         StatsWrapper.Track(Stat.LevelFailed, "level", level);
-        Publisher.GameFinished(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Publisher.GameFinished(false, 0, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (_view is null)
             return;
         _view.LevelValue = level;
