@@ -19,6 +19,19 @@ public abstract class Component
     internal int _fixedSlot = -1;
     internal List<Routine>? _routines;
 
+    // Which per-frame lists this component joins, worked out once: type tests on every enable and
+    // disable were most of what activating a pooled object cost.
+    internal readonly IFrameUpdate? _asFrame;
+    internal readonly ILateFrameUpdate? _asLateFrame;
+    internal readonly IPhysicsUpdate? _asPhysics;
+
+    protected Component()
+    {
+        _asFrame = this as IFrameUpdate;
+        _asLateFrame = this as ILateFrameUpdate;
+        _asPhysics = this as IPhysicsUpdate;
+    }
+
     public SceneObject SceneObject { get; internal set; } = null!;
 
     public Transform Transform => SceneObject.Transform;

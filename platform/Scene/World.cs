@@ -180,12 +180,12 @@ public static partial class World
         if (shouldBeLive && !aComponent._live)
         {
             aComponent._live = true;
-            if (aComponent is IFrameUpdate frame)
+            if (aComponent._asFrame is { } frame)
                 FrameUpdates.Add(aComponent, frame);
-            if (aComponent is ILateFrameUpdate late)
+            if (aComponent._asLateFrame is { } late)
                 LateUpdates.Add(aComponent, late);
-            if (aComponent is IPhysicsUpdate fixedStep)
-                PhysicsUpdates.Add(aComponent, fixedStep);
+            if (aComponent._asPhysics is { } physics)
+                PhysicsUpdates.Add(aComponent, physics);
             if (!aComponent._started)
                 _startQueue.Add(aComponent);
             Invoke(aComponent, static c => c.OnEnable());
@@ -242,9 +242,12 @@ public static partial class World
     private static void GoDormant(Component aComponent)
     {
         aComponent._live = false;
-        FrameUpdates.Remove(aComponent);
-        LateUpdates.Remove(aComponent);
-        PhysicsUpdates.Remove(aComponent);
+        if (aComponent._asFrame is not null)
+            FrameUpdates.Remove(aComponent);
+        if (aComponent._asLateFrame is not null)
+            LateUpdates.Remove(aComponent);
+        if (aComponent._asPhysics is not null)
+            PhysicsUpdates.Remove(aComponent);
         aComponent.StopAllRoutines();
         Invoke(aComponent, static c => c.OnDisable());
     }
