@@ -8,6 +8,8 @@ public sealed class HeadlessHost
         if (!(aFrameDelta > 0f) || !float.IsFinite(aFrameDelta))
             throw new ArgumentOutOfRangeException(nameof(aFrameDelta), aFrameDelta, "A frame must last a positive time.");
         FrameDelta = aFrameDelta;
+        // Simulated frames take no time, so a load must not be paced by how fast a worker parses.
+        SceneLoading.WaitForParsing = true;
     }
 
     public float FrameDelta { get; }

@@ -88,6 +88,7 @@ public static class Runtime
         Input.Reset();
         Screen.Reset();
         RenderSettings.Reset();
+        Rand.Seed(0);    // a restarted run repeats the same random sequence
     }
 
     private static void Guard(IRuntimeModule aModule, Action<IRuntimeModule> aCall)

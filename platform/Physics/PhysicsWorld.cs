@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         {
             // Jitter wants steps of at most 1/60 s; two substeps keep joints and stacks stiff at our 0.02 s.
             SubstepCount = 2,
+            // Contacts solved in a repeatable order: the same inputs give the same run, which headless
+            // tests and seeded runs rely on, whatever else the process did before.
+            SolveMode = Jitter2.SolveMode.Deterministic,
             BroadPhaseFilter = new LayerFilter(this),
             NarrowPhaseFilter = new ContactFilter(this),
         };

@@ -26,7 +26,12 @@ internal sealed class PendingLoad : IPendingOperation
         if (_reader is null)
         {
             if (!_parsing.IsCompleted)
-                return false;
+            {
+                if (!SceneLoading.WaitForParsing)
+                    return false;
+                // The outcome is read below; waiting only must not throw.
+                ((IAsyncResult)_parsing).AsyncWaitHandle.WaitOne();
+            }
             _document = _parsing.IsCompletedSuccessfully ? _parsing.Result : null;
             if (_parsing.Exception is { } crash)
                 _context.Error(JsonPaths.Root, $"can't read the file: {crash.InnerException?.Message}");

@@ -10,6 +10,12 @@ namespace Platform;
 /// </summary>
 public static class SceneLoading
 {
+    /// <summary>
+    /// When set, a frame that finds a scene still being parsed waits for it instead of trying again next frame,
+    /// so a load takes the same frames every run however fast the machine is. The headless host sets it.
+    /// </summary>
+    public static bool WaitForParsing { get; set; }
+
     /// <summary>Applies to operations started after it is set.</summary>
     public static LoadingPriority BackgroundPriority { get; set; } = LoadingPriority.Normal;
 
