@@ -1,9 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Brelmont;
 using Platform;
-using Platform.Services;
 using Velkor.Core;
-using Velkor.Utils;
 
 namespace Bench;
 
@@ -124,35 +122,8 @@ public class ScreensBench
     private void BootToTitle()
     {
         _folder = Directory.CreateTempSubdirectory("brelmont-bench-").FullName;
-        Runtime.Reset();
-        Log.Reset();
-        A.Reset();
-        ZorEngine.Clear();
-        StatsWrapper.ResetAll();
-        AdWrapper.ResetAll();
-        LogConsole.Reset();
-        Analytics.Reset();
-        EventLog.Reset();
-        DataFolder.Path = _folder;
-        PersistentStore.Open(_folder);
-        Resources.Root = AssetsRoot();
-        AssetTypes.Register(typeof(ZorEntity).Assembly);
-        AssetTypes.Register(typeof(Game).Assembly);
-        SceneLoading.Load("Main");
-        Game game = World.FindFirst<Game>()!;
+        Game game = MainScene.Load(_folder);
         if (!_host.RunUntil(() => game.State == GameState.Title && Menu.Get<TitleController>()!.View!.IsInputEnabled, 10_000))
             throw new InvalidOperationException("the main scene never reached the title; it is " + game.State);
-    }
-
-    // The bench runs from its build folder; the assets are the repository's.
-    private static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "Scenes", "Main.json")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("Can't find the assets folder above " + AppContext.BaseDirectory);
     }
 }

@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Brelmont;
 using Platform;
-using Platform.Services;
-using Velkor.Core;
-using Velkor.Utils;
 
 namespace Bench;
 
@@ -51,36 +48,9 @@ public class ShellBench
     {
         if (_folder.Length == 0)
             _folder = Directory.CreateTempSubdirectory("brelmont-bench-").FullName;
-        Runtime.Reset();
-        Log.Reset();
-        A.Reset();
-        ZorEngine.Clear();
-        StatsWrapper.ResetAll();
-        AdWrapper.ResetAll();
-        LogConsole.Reset();
-        Analytics.Reset();
-        EventLog.Reset();
-        DataFolder.Path = _folder;
-        PersistentStore.Open(_folder);
-        Resources.Root = AssetsRoot();
-        AssetTypes.Register(typeof(ZorEntity).Assembly);
-        AssetTypes.Register(typeof(Game).Assembly);
-        SceneLoading.Load("Main");
-        _game = World.FindFirst<Game>()!;
+        _game = MainScene.Load(_folder);
         double start = Time.GameTime;
         _host.RunUntil(() => _game.State == GameState.Title, 10_000);
         _simulatedToTitle = Time.GameTime - start;
-    }
-
-    // The bench runs from its build folder; the assets are the repository's.
-    private static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "Scenes", "Main.json")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("Can't find the assets folder above " + AppContext.BaseDirectory);
     }
 }

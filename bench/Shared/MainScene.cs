@@ -1,0 +1,45 @@
+using Brelmont;
+using Platform;
+using Platform.Services;
+using Velkor.Core;
+using Velkor.Utils;
+
+namespace Bench;
+
+/// <summary>The real main scene, loaded fresh into an emptied engine with its save in a folder of its own.</summary>
+internal static class MainScene
+{
+    /// <summary>Empties every static service, loads "Main" and returns its <see cref="Game"/>; frames are the caller's.</summary>
+    public static Game Load(string aDataFolder)
+    {
+        Runtime.Reset();
+        Log.Reset();
+        A.Reset();
+        ZorEngine.Clear();
+        StatsWrapper.ResetAll();
+        AdWrapper.ResetAll();
+        LogConsole.Reset();
+        Analytics.Reset();
+        EventLog.Reset();
+        DataFolder.Path = aDataFolder;
+        PersistentStore.Open(aDataFolder);
+        Resources.Root = AssetsRoot();
+        AssetTypes.Register(typeof(ZorEntity).Assembly);
+        AssetTypes.Register(typeof(Game).Assembly);
+        SceneLoading.Load("Main");
+        return World.FindFirst<Game>()
+            ?? throw new InvalidOperationException("The main scene has no Game.");
+    }
+
+    // The bench runs from its build folder; the assets are the repository's.
+    private static string AssetsRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, "Scenes", "Main.json")))
+                return candidate;
+        }
+        throw new DirectoryNotFoundException("Can't find the assets folder above " + AppContext.BaseDirectory);
+    }
+}
