@@ -89,6 +89,29 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void The_restart_button_during_play_reloads_the_same_level_to_the_title_with_the_save_untouched()
+    {
+        using var play = new PlaySession(aLevelIndex: 1, aDisplayLevel: 6, aCoins: 70);
+        play.WaitForTitle();
+        play.TapScreen();
+        Assert.Equal(GameState.Gameplay, play.Game.State);
+        ButtonsBar bar = PlaySession.Hud.View!.buttonsBarRef!;
+        play.RunFor(1f);
+        Assert.True(bar.SceneObject.ActiveSelf, "the restart button shows during play");
+        byte[] saveBefore = File.ReadAllBytes(PersistentStore.FilePath!);
+
+        play.Click(bar.btnRestartRef!, aTimes: 2);
+        play.WaitForTitle();
+
+        Assert.Equal("Level 6", play.TitleCaption);
+        Assert.Equal("Levels/Level02", play.CurrentScene);
+        Assert.Equal(new[] { GameState.Gameplay, GameState.Loading, GameState.Title },
+            play.StatesSeen.SkipWhile(s => s != GameState.Gameplay));
+        Assert.Equal(saveBefore, File.ReadAllBytes(PersistentStore.FilePath!));
+        Assert.Empty(play.Errors);
+    }
+
+    [Fact]
     public void After_the_last_level_play_starts_again_from_the_first_while_the_number_keeps_counting()
     {
         using var play = new PlaySession(aLevelIndex: 2, aDisplayLevel: 3);
