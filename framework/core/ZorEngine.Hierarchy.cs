@@ -6,15 +6,24 @@ namespace Velkor.Core;
 public static partial class ZorEngine
 {
     /// <summary>Registers every entity below the named object, skipping inactive subtrees; not the object itself.</summary>
-    public static void AddEntitiesFromHierarchy(string aTransformName)
+    public static void AddEntitiesFromHierarchy(string aTransformName) => WalkHierarchy(aTransformName, true);
+
+    public static void AddEntitiesFromHierarchy(Transform aParent) => WalkHierarchy(aParent, true);
+
+    /// <summary>The mirror of <see cref="AddEntitiesFromHierarchy(string)"/>.</summary>
+    public static void RemoveEntitiesFromHierarchy(string aTransformName) => WalkHierarchy(aTransformName, false);
+
+    public static void RemoveEntitiesFromHierarchy(Transform aParent) => WalkHierarchy(aParent, false);
+
+    private static void WalkHierarchy(string aTransformName, bool aAdd)
     {
         SceneObject? found = World.Find(aTransformName);
         A.Assert(found is null, "Can't find `" + aTransformName + "` object on scene.");
         if (found is not null)
-            AddEntitiesFromHierarchy(found.Transform);
+            WalkHierarchy(found.Transform, aAdd);
     }
 
-    public static void AddEntitiesFromHierarchy(Transform aParent)
+    private static void WalkHierarchy(Transform aParent, bool aAdd)
     {
         int count = aParent.ChildCount;
         // Bounded by the live count too: a handler may move children away while we walk.
@@ -25,33 +34,14 @@ public static partial class ZorEngine
                 continue;
             ZorEntity? entity = child.SceneObject.Get<ZorEntity>();
             if (entity is not null)
-                AddEntity(entity);
+            {
+                if (aAdd)
+                    AddEntity(entity);
+                else
+                    RemoveEntity(entity);
+            }
             if (child.ChildCount > 0)
-                AddEntitiesFromHierarchy(child);
-        }
-    }
-
-    public static void RemoveEntitiesFromHierarchy(string aTransformName)
-    {
-        SceneObject? found = World.Find(aTransformName);
-        A.Assert(found is null, "Can't find `" + aTransformName + "` object on scene.");
-        if (found is not null)
-            RemoveEntitiesFromHierarchy(found.Transform);
-    }
-
-    public static void RemoveEntitiesFromHierarchy(Transform aParent)
-    {
-        int count = aParent.ChildCount;
-        for (int i = 0; i < count && i < aParent.ChildCount; i++)
-        {
-            Transform child = aParent.GetChild(i);
-            if (!child.SceneObject.ActiveSelf)
-                continue;
-            ZorEntity? entity = child.SceneObject.Get<ZorEntity>();
-            if (entity is not null)
-                RemoveEntity(entity);
-            if (child.ChildCount > 0)
-                RemoveEntitiesFromHierarchy(child);
+                WalkHierarchy(child, aAdd);
         }
     }
 
