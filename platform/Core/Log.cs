@@ -47,6 +47,14 @@ public static class Log
         Write(LogSeverity.Error, aException.ToString(), aContext);
     }
 
+    /// <summary>The severity as sinks print it.</summary>
+    public static string Label(LogSeverity aSeverity) => aSeverity switch
+    {
+        LogSeverity.Warning => "warning",
+        LogSeverity.Error => "error",
+        _ => "info",
+    };
+
     public static void Write(LogSeverity aSeverity, string aMessage, object? aContext)
     {
         switch (aSeverity)
@@ -93,12 +101,7 @@ public sealed class StandardErrorLogSink : ILogSink
     {
         if (aSeverity < _minimum)
             return;
-        string label = aSeverity switch
-        {
-            LogSeverity.Warning => "warning",
-            LogSeverity.Error => "error",
-            _ => "info",
-        };
+        string label = Log.Label(aSeverity);
         Console.Error.WriteLine(aContext is null ? $"[{label}] {aMessage}" : $"[{label}] {aMessage} ({aContext})");
     }
 }

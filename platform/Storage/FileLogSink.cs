@@ -24,12 +24,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         if (aSeverity < _minimum)
             return;
-        string label = aSeverity switch
-        {
-            LogSeverity.Warning => "warning",
-            LogSeverity.Error => "error",
-            _ => "info",
-        };
+        string label = Log.Label(aSeverity);
         string stamp = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
         _writer.WriteLine(aContext is null ? $"{stamp} [{label}] {aMessage}" : $"{stamp} [{label}] {aMessage} ({aContext})");
     }
