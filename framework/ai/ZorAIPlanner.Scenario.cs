@@ -1,4 +1,4 @@
-using Platform;
+using Platform.Assets;
 using Velkor.Utils;
 
 namespace Velkor.AI;
