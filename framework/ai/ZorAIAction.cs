@@ -1,5 +1,3 @@
-using Platform.Assets;
-using Platform.Core;
 using Platform.Scene;
 
 namespace Velkor.AI;

@@ -1,4 +1,3 @@
-using Platform.Assets;
 using Platform.Core;
 using Platform.Scene;
 using Velkor.Utils;

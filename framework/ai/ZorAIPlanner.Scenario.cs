@@ -1,6 +1,4 @@
 using Platform.Assets;
-using Platform.Core;
-using Platform.Scene;
 using Velkor.Utils;
 
 namespace Velkor.AI;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Platform.Assets;
-using Platform.Core;
 using Platform.Scene;
 
 namespace Velkor.AI;
