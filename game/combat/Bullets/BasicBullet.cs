@@ -122,11 +122,6 @@ public sealed class BasicBullet : Component, IContactHandler
         }
     }
 
-    // BRIDGE: joins with the route's Bridge.
-    private static void BridgeHit(Collider aCollider)
-    {
-    }
-
     public void OnContactEnter(Contact aContact)
     {
         IsHit = true;
@@ -144,6 +139,10 @@ public sealed class BasicBullet : Component, IContactHandler
             Vector3 normal = Vector3.Normalize(hit.Normal);
             _effectData.CreateEffect(EffectID.Hit, hit.Point + normal * DecalLift, Rotations.LookRotation(normal, Vector3.UnitY));
         }
-        BridgeHit(hit.Collider);
+        if (hit.Collider.Get<Bridge>() is { } bridge)
+        {
+            bridge.Activate();
+            bridge.SceneObject.SetActive(false);
+        }
     }
 }
