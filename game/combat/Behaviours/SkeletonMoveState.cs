@@ -14,7 +14,7 @@ public sealed class SkeletonMoveState : ZorAIState
     public const float RefreshInterval = 0.5f;
 
     /// <summary>A corner counts as reached between 0.2 and 0.6 away.</summary>
-    public const float ArrivalTolerance = 0.2f;
+    public const float ArrivalTolerance = Steering.SkeletonTolerance;
 
     private NavigationPath? _path;
     private PlayerInput? _input;
