@@ -62,8 +62,7 @@ public sealed class DesktopHost
     public void Run()
     {
         OpenWindow();
-        var input = new DesktopInput();
-        Input.Source = input;
+        Input.Source = _options.InputSource ?? new DesktopInput();
         var renderer = new SceneRenderer();
         try
         {
@@ -117,7 +116,7 @@ public sealed class DesktopHost
         long? stopAfter = _options.MaxFrames;
         if (stopAfter is null && _options.ScreenshotPath is not null)
             stopAfter = _options.ScreenshotFrame;
-        while (!Raylib.WindowShouldClose() && (stopAfter is null || frames < stopAfter))
+        while (!Raylib.WindowShouldClose() && (stopAfter is null || frames < stopAfter) && _options.StopWhen?.Invoke() != true)
         {
             UpdateScreenSize();
             long start = Stopwatch.GetTimestamp();
