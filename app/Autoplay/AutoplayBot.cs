@@ -35,11 +35,15 @@ public sealed class AutoplayBot : IInputSource
     private Vector2 _lastButtonPoint = new(float.NaN);
     private float _bulletMass = 0.05f;
 
-    public AutoplayBot(PlayStats aStats, int? aLevelLimit)
+    public AutoplayBot(PlayStats aStats, int? aLevelLimit, bool aFire = true)
     {
         _stats = aStats;
         LevelLimit = aLevelLimit;
+        Fire = aFire;
     }
+
+    /// <summary>False: the bot taps through the screens but never presses to shoot.</summary>
+    public bool Fire { get; }
 
     public int? LevelLimit { get; }
 
@@ -128,7 +132,7 @@ public sealed class AutoplayBot : IInputSource
 
     private void Shoot(Game aGame)
     {
-        if (Time.GameTime - _stateSince < FirstPressAfter)
+        if (!Fire || Time.GameTime - _stateSince < FirstPressAfter)
             return;
         Camera? camera = Camera.Main;
         PlayerNode? hero = FirstHero();
