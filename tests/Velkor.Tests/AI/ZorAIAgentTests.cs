@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Scene;
 using Velkor.AI;
 using static Velkor.Tests.AI.AIFixture;
 
@@ -57,6 +58,23 @@ public sealed class ZorAIAgentTests
         Assert.Equal("Rest", agent.CurrentState!.Name);
         Assert.True(agent.CurrentState.SceneObject.ActiveSelf);
         Assert.Equal("Arrive", agent.Goal!.name);
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void An_agent_placed_from_a_template_makes_its_states_as_it_comes_alive()
+    {
+        SceneObject template = SceneObject.CreateDetached("Hero");
+        template.Add<ScriptedSense>().canMove = true;
+        template.Add<ZorAIAgent>().scenario = WalkScenario();
+
+        SceneObject hero = SceneObject.Instantiate(template);
+        _host.Step();
+
+        var agent = hero.Get<ZorAIAgent>()!;
+        Assert.Equal(2, hero.Transform.ChildCount);
+        Assert.Equal("Walk", agent.CurrentState!.Name);
+        Assert.Same(hero.Transform, agent.CurrentState.Transform.Parent);
         Assert.Empty(_log.Entries);
     }
 
