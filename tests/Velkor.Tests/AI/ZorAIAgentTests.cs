@@ -46,7 +46,7 @@ public sealed class ZorAIAgentTests
     [Fact]
     public void Setting_up_makes_one_inactive_state_per_template_and_starts_in_the_default_one()
     {
-        SceneObjectTemplateShared(out ZorAIScenario scenario);
+        WithSharedMoveTemplate(out ZorAIScenario scenario);
         ZorAIAgent agent = Agent(scenario);
 
         Assert.Equal(new[] { "Rest", "Walk" }, agent.States.Select(s => s.Name));
@@ -79,7 +79,7 @@ public sealed class ZorAIAgentTests
     }
 
     // Two actions naming one template share its state.
-    private static void SceneObjectTemplateShared(out ZorAIScenario aScenario)
+    private static void WithSharedMoveTemplate(out ZorAIScenario aScenario)
     {
         aScenario = WalkScenario();
         ZorAIScenarioAction move = aScenario.actions[1];
