@@ -51,4 +51,23 @@ public sealed class RouteFlowTests
         Assert.Empty(play.Errors);
         Assert.Empty(play.Warnings);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_other_shipped_level_can_be_walked_to_its_exit(int aLevelIndex)
+    {
+        using var play = new PlaySession(aLevelIndex: aLevelIndex);
+        play.WaitForTitle();
+        play.TapScreen();
+        PlayerNode hero = ZorEngine.GetNodes<PlayerNode>()[0];
+        for (int frame = 0; frame < 60 * 180 && play.Game.State == GameState.Gameplay; frame++)
+        {
+            play.Fixture.Host.Step();
+            if (hero.PlayerInput.wayPoint is { IsReached: true } && frame % 20 == 0)
+                PlaySession.RunConsoleCommand("Game/Kill One");
+        }
+        Assert.Equal(GameState.Debriefing, play.Game.State);
+        Assert.Empty(play.Errors);
+    }
 }
