@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Scene;
 using Velkor.AI;
 using static Velkor.Tests.AI.AIFixture;
 
@@ -45,7 +46,7 @@ public sealed class ZorAIAgentTests
     [Fact]
     public void Setting_up_makes_one_inactive_state_per_template_and_starts_in_the_default_one()
     {
-        SceneObjectTemplateShared(out ZorAIScenario scenario);
+        WithSharedMoveTemplate(out ZorAIScenario scenario);
         ZorAIAgent agent = Agent(scenario);
 
         Assert.Equal(new[] { "Rest", "Walk" }, agent.States.Select(s => s.Name));
@@ -60,8 +61,25 @@ public sealed class ZorAIAgentTests
         Assert.Empty(_log.Entries);
     }
 
+    [Fact]
+    public void An_agent_placed_from_a_template_makes_its_states_as_it_comes_alive()
+    {
+        SceneObject template = SceneObject.CreateDetached("Hero");
+        template.Add<ScriptedSense>().canMove = true;
+        template.Add<ZorAIAgent>().scenario = WalkScenario();
+
+        SceneObject hero = SceneObject.Instantiate(template);
+        _host.Step();
+
+        var agent = hero.Get<ZorAIAgent>()!;
+        Assert.Equal(2, hero.Transform.ChildCount);
+        Assert.Equal("Walk", agent.CurrentState!.Name);
+        Assert.Same(hero.Transform, agent.CurrentState.Transform.Parent);
+        Assert.Empty(_log.Entries);
+    }
+
     // Two actions naming one template share its state.
-    private static void SceneObjectTemplateShared(out ZorAIScenario aScenario)
+    private static void WithSharedMoveTemplate(out ZorAIScenario aScenario)
     {
         aScenario = WalkScenario();
         ZorAIScenarioAction move = aScenario.actions[1];
