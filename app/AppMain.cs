@@ -87,6 +87,9 @@ internal static class AppMain
             aError.WriteLine("--levels counts the bot's level ends: add --autoplay.");
             return ExitBadFlags;
         }
+        if (line.WalkRoute)
+            new Platform.Scene.SceneObject("Route walker").Add<RouteWalker>();
+
         var costs = new FrameCosts();
         AutoplayBot? bot = line.Autoplay ? MakeBot(line) : null;
         int status = line.Headless ? RunHeadless(line, costs, aOut, bot) : RunWindow(line, costs, aError, bot);
