@@ -33,6 +33,7 @@ public class PlayerAim : Component
     /// <summary>Layers the aim ray can hit.</summary>
     public int fireMask;
 
+    /// <summary>Layers the laser's ray can hit.</summary>
     public int laserMask;
 
     /// <summary>Flashes at the muzzle on every shot, if set.</summary>
@@ -45,6 +46,10 @@ public class PlayerAim : Component
 
     [RuntimeState]
     public float FireRateDelay { get; set; }
+
+    /// <summary>The beam while the laser is on; it keeps referring to a returned beam until the next one.</summary>
+    [RuntimeState]
+    public PlayerLaser? CurrentLaser { get; set; }
 
     [RuntimeState]
     public RaycastHit FirstHit { get; set; }
