@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brelmont.Tests.Combat;
+using Platform.Animation;
 using Platform.Core;
 using Platform.Kits.Cleaver;
+using Platform.Kits.Ragdoll;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scene;
@@ -54,6 +56,27 @@ public sealed class LaserTests
         Assert.Contains(range.Fixture.Messages(LogSeverity.Warning), m => m.Contains("Can't find Cleaver component on the `Plain post` object!", StringComparison.Ordinal));
         Assert.False(CombatRange.Aim.IsEnter);
         Assert.False(CombatRange.Aim.IsExit);
+    }
+
+    [Fact]
+    public void CuttingARagdollBodyTearsItsMuscleAndThoseBelowItOff()
+    {
+        using var range = new CombatRange();
+        new LaserCommand().Run();
+        RagdollController ragdoll = CombatRange.Skeleton.SceneObject.Transform.Root.SceneObject.GetInChildren<RagdollController>()!;
+        Muscle chest = ragdoll.GetMuscle(HumanBone.Chest)!;
+        chest.Rigidbody.SceneObject.Tag = PlayerLaserSystem.SliceableTag;
+        CombatRange.Aim.laserMask |= 1 << ragdoll.boneLayer;
+
+        Vector3 at = chest.Rigidbody.Transform.Position;
+        Sweep(range, at + new Vector3(-1f, 0f, 0f), at + new Vector3(1f, 0f, 0f));
+
+        Assert.Contains(CombatRange.Aim.points, h => ReferenceEquals(h.Rigidbody, chest.Rigidbody));
+        Assert.True(chest.IsDisconnected);
+        Assert.True(ragdoll.GetMuscle(HumanBone.Head)!.IsDisconnected);
+        Assert.False(ragdoll.GetMuscle(HumanBone.Hips)!.IsDisconnected);
+        // A ragdoll body has no cleaver: it is torn off, not cut.
+        Assert.Contains(range.Fixture.Messages(LogSeverity.Warning), m => m.Contains("Can't find Cleaver component", StringComparison.Ordinal));
     }
 
     [Fact]
