@@ -15,6 +15,7 @@ public class StupidEnemy : Component, IActionReciever
     public RagdollController? ragdoll;
 
     private Transform? _t;
+    private bool _resting;
 
     /// <summary>Woken by a trigger; the AI reads it as "Can Move".</summary>
     public bool IsActive { get; set; }
@@ -31,7 +32,33 @@ public class StupidEnemy : Component, IActionReciever
             return false;
         Victim = aCaller.Transform;
         IsActive = true;
+        WakeBody();
         return true;
+    }
+
+    /// <summary>
+    /// An enemy still asleep stands frozen: its ragdoll held, its animator off, so a level full of waiting
+    /// skeletons costs little. Called each frame by the enemy system; a bullet or a trigger brings it round.
+    /// </summary>
+    public void HoldStill()
+    {
+        if (IsActive || _resting || ragdoll is not { State: RagdollState.Alive, BodiesRoot: not null })
+            return;
+        _resting = true;
+        ragdoll.State = RagdollState.Frozen;
+        if (SceneObject.GetInChildren<Animator>() is { } animator)
+            animator.Enabled = false;
+    }
+
+    private void WakeBody()
+    {
+        if (!_resting)
+            return;
+        _resting = false;
+        if (ragdoll is { State: RagdollState.Frozen })
+            ragdoll.State = RagdollState.Alive;
+        if (SceneObject.GetInChildren<Animator>() is { } animator)
+            animator.Enabled = true;
     }
 
     /// <summary>
