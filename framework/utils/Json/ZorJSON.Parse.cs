@@ -22,6 +22,7 @@ public static partial class ZorJSON
         var stack = new List<ZorJSONItem>();
         ZorJSONItem? current = null;
         var token = new TokenBuffer(64);
+        ZorJSONKeys? keys = null;
         string key = "";
         bool quoted = false;
         ReadOnlySpan<char> text = aJSON;
@@ -79,7 +80,7 @@ public static partial class ZorJSON
                     break;
                 }
                 case ':':
-                    key = token.ToString();
+                    key = (keys ??= new ZorJSONKeys()).Get(token.Span);
                     token.Clear();
                     break;
                 case ',':
@@ -151,6 +152,8 @@ public static partial class ZorJSON
         }
 
         public readonly int Length => _length;
+
+        public readonly ReadOnlySpan<char> Span => _chars.AsSpan(0, _length);
 
         public void Clear() => _length = 0;
 

@@ -38,19 +38,22 @@ internal static class ZorJSONBinary
             aWriter.Write(ZorJSONNumbers.ReadInt(text));
             return;
         }
-        float single = ZorJSONNumbers.ReadFloat(text);
-        if (ZorJSONNumbers.Write(single) == text)
+        if (MayBeNumber(text))
         {
-            aWriter.Write((byte)ZorJSONBinaryTag.FloatValue);
-            aWriter.Write(single);
-            return;
-        }
-        double wide = ZorJSONNumbers.ReadDouble(text);
-        if (ZorJSONNumbers.Write(wide) == text)
-        {
-            aWriter.Write((byte)ZorJSONBinaryTag.DoubleValue);
-            aWriter.Write(wide);
-            return;
+            float single = ZorJSONNumbers.ReadFloat(text);
+            if (WritesBack(single, text))
+            {
+                aWriter.Write((byte)ZorJSONBinaryTag.FloatValue);
+                aWriter.Write(single);
+                return;
+            }
+            double wide = ZorJSONNumbers.ReadDouble(text);
+            if (WritesBack(wide, text))
+            {
+                aWriter.Write((byte)ZorJSONBinaryTag.DoubleValue);
+                aWriter.Write(wide);
+                return;
+            }
         }
         if (text is "True" or "False")
         {
@@ -62,6 +65,16 @@ internal static class ZorJSONBinary
         aWriter.Write(text);
     }
 
+    // How a written float or double can begin: a digit, a minus sign, NaN or infinity.
+    private static bool MayBeNumber(string aText) =>
+        aText.Length > 0 && aText.Length <= 32 && ((uint)(aText[0] - '0') <= 9 || aText[0] is '-' or 'N' or '∞');
+
+    private static bool WritesBack<T>(T aValue, string aText) where T : ISpanFormattable
+    {
+        Span<char> written = stackalloc char[40];
+        return aValue.TryFormat(written, out int length, default, ZorJSONNumbers.EnUs) && written[..length].SequenceEqual(aText);
+    }
+
     public static void Write(BinaryWriter aWriter, ZorJSONItem aRoot)
     {
         if (!Open(aWriter, aRoot, out WriteFrame first))
@@ -71,16 +84,17 @@ internal static class ZorJSONBinary
         {
             ref WriteFrame top = ref CollectionsMarshal.AsSpan(frames)[^1];
             var obj = top.Container as ZorJSONObject;
-            List<ZorJSONItem> items = obj is not null ? obj._items : ((ZorJSONArray)top.Container)._list;
-            if (top.Next >= items.Count)
+            List<ZorJSONItem>? list = obj is null ? ((ZorJSONArray)top.Container)._list : null;
+            int count = obj is not null ? obj._entries.Count : list!.Count;
+            if (top.Next >= count)
             {
                 frames.RemoveAt(frames.Count - 1);
                 continue;
             }
             int index = top.Next++;
             if (obj is not null)
-                aWriter.Write(obj._keys[index]);
-            if (Open(aWriter, items[index], out WriteFrame child))
+                aWriter.Write(obj._entries[index].Key);
+            if (Open(aWriter, obj is not null ? obj._entries[index].Item : list![index], out WriteFrame child))
                 frames.Add(child);
         }
     }
@@ -92,7 +106,7 @@ internal static class ZorJSONBinary
         {
             case ZorJSONObject obj:
                 aWriter.Write((byte)ZorJSONBinaryTag.Object);
-                aWriter.Write(obj._items.Count);
+                aWriter.Write(obj._entries.Count);
                 return true;
             case ZorJSONArray array:
                 aWriter.Write((byte)ZorJSONBinaryTag.Array);
@@ -112,6 +126,7 @@ internal static class ZorJSONBinary
     {
         int at = 0;
         ZorJSONItem? root = null;
+        var keys = new ZorJSONKeys();
         var frames = new List<ReadFrame>();
         while (true)
         {
@@ -128,7 +143,7 @@ internal static class ZorJSONBinary
                 }
                 top.Remaining--;
                 if (top.IsObject)
-                    key = ReadString(aData, ref at);
+                    key = ReadKey(aData, ref at, keys);
             }
 
             if (at >= aData.Length)
@@ -191,7 +206,20 @@ internal static class ZorJSONBinary
 
     private static int ReadInt32(ReadOnlySpan<byte> aData, ref int aAt) => BinaryPrimitives.ReadInt32LittleEndian(Take(aData, ref aAt, 4));
 
-    private static string ReadString(ReadOnlySpan<byte> aData, ref int aAt)
+    private static string ReadString(ReadOnlySpan<byte> aData, ref int aAt) => Encoding.UTF8.GetString(ReadBytes(aData, ref aAt));
+
+    private static string ReadKey(ReadOnlySpan<byte> aData, ref int aAt, ZorJSONKeys aKeys)
+    {
+        ReadOnlySpan<byte> bytes = ReadBytes(aData, ref aAt);
+        // UTF-8 never takes fewer bytes than the characters it holds.
+        if (bytes.Length > ZorJSONKeys.MaxLength)
+            return Encoding.UTF8.GetString(bytes);
+        Span<char> chars = stackalloc char[ZorJSONKeys.MaxLength];
+        int length = Encoding.UTF8.GetChars(bytes, chars);
+        return aKeys.Get(chars[..length]);
+    }
+
+    private static ReadOnlySpan<byte> ReadBytes(ReadOnlySpan<byte> aData, ref int aAt)
     {
         uint length = 0;
         for (int shift = 0; ; shift += 7)
@@ -205,6 +233,6 @@ internal static class ZorJSONBinary
         }
         if (length > int.MaxValue)
             throw new ZorJSONException(BadLength);
-        return Encoding.UTF8.GetString(Take(aData, ref aAt, (int)length));
+        return Take(aData, ref aAt, (int)length);
     }
 }

@@ -56,79 +56,51 @@ public sealed class ZorJSONFactory : ZorJSONItem
 
     public override string Value
     {
-        get
-        {
-            Store(new ZorJSONData(""));
-            return "";
-        }
+        get => Stored(new ZorJSONData(""), "");
         set => Store(new ZorJSONData(value ?? ""));
     }
 
     public override int AsInt
     {
-        get
-        {
-            Store(new ZorJSONData(0));
-            return 0;
-        }
+        get => Stored(new ZorJSONData(0), 0);
         set => Store(new ZorJSONData(value));
     }
 
     public override float AsFloat
     {
-        get
-        {
-            Store(new ZorJSONData(0f));
-            return 0f;
-        }
+        get => Stored(new ZorJSONData(0f), 0f);
         set => Store(new ZorJSONData(value));
     }
 
     public override double AsDouble
     {
-        get
-        {
-            Store(new ZorJSONData(0d));
-            return 0d;
-        }
+        get => Stored(new ZorJSONData(0d), 0d);
         set => Store(new ZorJSONData(value));
     }
 
     public override bool AsBool
     {
-        get
-        {
-            Store(new ZorJSONData(false));
-            return false;
-        }
+        get => Stored(new ZorJSONData(false), false);
         set => Store(new ZorJSONData(value));
     }
 
     /// <summary>Creates, stores and returns an empty array.</summary>
-    public override ZorJSONArray AsArray
-    {
-        get
-        {
-            var array = new ZorJSONArray();
-            Store(array);
-            return array;
-        }
-    }
+    public override ZorJSONArray AsArray => Stored(new ZorJSONArray());
 
     /// <summary>Creates, stores and returns an empty object.</summary>
-    public override ZorJSONObject AsObject
-    {
-        get
-        {
-            var obj = new ZorJSONObject();
-            Store(obj);
-            return obj;
-        }
-    }
+    public override ZorJSONObject AsObject => Stored(new ZorJSONObject());
 
     public override string ToString() => "ZorJSONFactory";
 
     public override string Export(string aPrefix = "") => "";
+
+    private T Stored<T>(T aItem) where T : ZorJSONItem => Stored(aItem, aItem);
+
+    private T Stored<T>(ZorJSONItem aItem, T aResult)
+    {
+        Store(aItem);
+        return aResult;
+    }
 
     private void Store(ZorJSONItem aItem)
     {

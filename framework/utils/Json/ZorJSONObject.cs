@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Velkor.Json;
 
 /// <summary>
@@ -8,8 +10,13 @@ public sealed class ZorJSONObject : ZorJSONItem
 {
     private const int IndexThreshold = 8;
 
-    internal readonly List<string> _keys = new();
-    internal readonly List<ZorJSONItem> _items = new();
+    internal struct Entry
+    {
+        public string Key;
+        public ZorJSONItem Item;
+    }
+
+    internal readonly List<Entry> _entries = new();
     private Dictionary<string, int>? _index;
 
     /// <summary>An empty key gets a new unique one; an existing key's item is replaced.</summary>
@@ -20,14 +27,13 @@ public sealed class ZorJSONObject : ZorJSONItem
         int at = IndexOf(key);
         if (at >= 0)
         {
-            _items[at] = aItem;
+            CollectionsMarshal.AsSpan(_entries)[at].Item = aItem;
             return;
         }
-        _keys.Add(key);
-        _items.Add(aItem);
+        _entries.Add(new Entry { Key = key, Item = aItem });
         if (_index is not null)
-            _index[key] = _keys.Count - 1;
-        else if (_keys.Count > IndexThreshold)
+            _index[key] = _entries.Count - 1;
+        else if (_entries.Count > IndexThreshold)
             BuildIndex();
     }
 
@@ -37,7 +43,7 @@ public sealed class ZorJSONObject : ZorJSONItem
         get
         {
             int at = IndexOf(aKey);
-            return at >= 0 ? _items[at] : new ZorJSONFactory(this, aKey);
+            return at >= 0 ? _entries[at].Item : new ZorJSONFactory(this, aKey);
         }
         set => Add(aKey, value);
     }
@@ -45,13 +51,14 @@ public sealed class ZorJSONObject : ZorJSONItem
     /// <summary>By insertion order; writing out of range does nothing.</summary>
     public override ZorJSONItem this[int aIndex]
     {
-        get => (uint)aIndex < (uint)_items.Count ? _items[aIndex] : new ZorJSONFactory(this, null);
+        get => (uint)aIndex < (uint)_entries.Count ? _entries[aIndex].Item : new ZorJSONFactory(this, null);
         set
         {
-            if ((uint)aIndex >= (uint)_items.Count)
+            if ((uint)aIndex >= (uint)_entries.Count)
                 return;
-            value._key = _keys[aIndex];
-            _items[aIndex] = value;
+            ref Entry entry = ref CollectionsMarshal.AsSpan(_entries)[aIndex];
+            value._key = entry.Key;
+            entry.Item = value;
         }
     }
 
@@ -63,23 +70,36 @@ public sealed class ZorJSONObject : ZorJSONItem
         int at = IndexOf(aKey);
         if (at < 0)
             return null;
-        ZorJSONItem item = _items[at];
-        _keys.RemoveAt(at);
-        _items.RemoveAt(at);
+        ZorJSONItem item = _entries[at].Item;
+        _entries.RemoveAt(at);
         _index = null;
-        if (_keys.Count > IndexThreshold)
+        if (_entries.Count > IndexThreshold)
             BuildIndex();
         return item;
     }
 
-    public override IEnumerable<ZorJSONItem> Children => _items;
+    public override IEnumerable<ZorJSONItem> Children
+    {
+        get
+        {
+            for (int i = 0; i < _entries.Count; i++)
+                yield return _entries[i].Item;
+        }
+    }
 
-    public override bool HasChildren => _items.Count > 0;
+    public override bool HasChildren => _entries.Count > 0;
 
-    public override int NumChildren => _items.Count;
+    public override int NumChildren => _entries.Count;
 
     /// <summary>The keys in insertion order.</summary>
-    public IReadOnlyList<string> Keys => _keys;
+    public IEnumerable<string> Keys
+    {
+        get
+        {
+            for (int i = 0; i < _entries.Count; i++)
+                yield return _entries[i].Key;
+        }
+    }
 
     public override string ToString() => ZorJSONText.Compact(this);
 
@@ -91,9 +111,10 @@ public sealed class ZorJSONObject : ZorJSONItem
     {
         if (_index is not null)
             return _index.TryGetValue(aKey, out int at) ? at : -1;
-        for (int i = 0; i < _keys.Count; i++)
+        Span<Entry> entries = CollectionsMarshal.AsSpan(_entries);
+        for (int i = 0; i < entries.Length; i++)
         {
-            if (string.Equals(_keys[i], aKey, StringComparison.Ordinal))
+            if (string.Equals(entries[i].Key, aKey, StringComparison.Ordinal))
                 return i;
         }
         return -1;
@@ -101,8 +122,8 @@ public sealed class ZorJSONObject : ZorJSONItem
 
     private void BuildIndex()
     {
-        _index = new Dictionary<string, int>(_keys.Count * 2, StringComparer.Ordinal);
-        for (int i = 0; i < _keys.Count; i++)
-            _index[_keys[i]] = i;
+        _index = new Dictionary<string, int>(_entries.Count * 2, StringComparer.Ordinal);
+        for (int i = 0; i < _entries.Count; i++)
+            _index[_entries[i].Key] = i;
     }
 }

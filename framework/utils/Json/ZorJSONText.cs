@@ -46,9 +46,10 @@ internal static class ZorJSONText
             ref Frame top = ref CollectionsMarshal.AsSpan(frames)[^1];
             ZorJSONItem container = top.Container;
             var obj = container as ZorJSONObject;
-            List<ZorJSONItem> items = obj is not null ? obj._items : ((ZorJSONArray)container)._list;
+            List<ZorJSONItem>? list = obj is null ? ((ZorJSONArray)container)._list : null;
+            int count = obj is not null ? obj._entries.Count : list!.Count;
             int depth = frames.Count - bottom;
-            if (top.Next >= items.Count)
+            if (top.Next >= count)
             {
                 frames.RemoveAt(frames.Count - 1);
                 if (aPrefix is null)
@@ -64,10 +65,10 @@ internal static class ZorJSONText
                 NewLine(aBuilder, aPrefix, depth);
             if (obj is not null)
             {
-                ZorJSONItem.AppendQuoted(aBuilder, obj._keys[index]);
+                ZorJSONItem.AppendQuoted(aBuilder, obj._entries[index].Key);
                 aBuilder.Append(": ");
             }
-            Open(aBuilder, items[index], aPrefix, frames);
+            Open(aBuilder, obj is not null ? obj._entries[index].Item : list![index], aPrefix, frames);
         }
     }
 
