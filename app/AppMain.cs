@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using BrelmontApp.Stages;
-using Platform;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.SceneLoading;
+using Platform.Storage;
 using Platform.Desktop;
 
 namespace BrelmontApp;
@@ -53,7 +57,7 @@ internal static class AppMain
         Log.AddSink(new StandardErrorLogSink(LogSeverity.Warning));
         using var logFile = new FileLogSink(Path.Combine(folder, FileLogSink.DefaultFileName));
         Log.AddSink(logFile);
-        Log.AddSink(Platform.Services.LogConsole.LogSink);
+        Log.AddSink(Platform.Services.Console.LogConsole.LogSink);
         if (line.Seed is int seed)
             Rand.Seed(seed);
         DataFolder.Path = folder;
@@ -181,7 +185,7 @@ internal static class AppMain
         using var console = new ConsoleOverlay();
         host.AddOverlay(console);
         if (aLine.Console)
-            Platform.Services.LogConsole.Show();
+            Platform.Services.Console.LogConsole.Show();
         try
         {
             host.Run();

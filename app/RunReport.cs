@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Platform;
+using Platform.Core;
+using Platform.Scene;
 
 namespace BrelmontApp;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Platform;
+using Platform.Animation;
+using Platform.Hosting;
+using Platform.Kits.AimIK;
+using Platform.Kits.Ragdoll;
+using Platform.Physics;
+using Platform.Scene;
 
 namespace Bench;
 

@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Bench.Engine;
-using Platform;
 using Velkor.Core;
+using Platform.Hosting;
+using Platform.Scene;
 
 namespace Bench;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Platform;
+using Platform.Navigation;
 
 namespace Bench;
 

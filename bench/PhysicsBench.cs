@@ -1,7 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Jitter2.Dynamics.Constraints;
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Physics;
+using Platform.Scene;
 
 namespace Bench;
 

@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Microsoft.Extensions.ObjectPool;
-using Platform;
 using Velkor.Pools;
+using Platform.Hosting;
+using Platform.Scene;
 
 namespace Bench;
 

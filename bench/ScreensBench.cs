@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Brelmont;
-using Platform;
 using Velkor.Core;
+using Platform.Hosting;
+using Platform.Storage;
 
 namespace Bench;
 

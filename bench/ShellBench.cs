@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Brelmont;
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
 
 namespace Bench;
 

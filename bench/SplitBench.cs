@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Platform;
+using Platform.Geometry;
+using Platform.Rendering;
 
 namespace Bench;
 

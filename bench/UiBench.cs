@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Platform;
+using Platform.Display;
+using Platform.Hosting;
+using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
 

@@ -4,10 +4,10 @@ namespace Platform.Desktop;
 
 internal static class Convert
 {
-    public static Raylib_cs.Color ToRaylib(this Platform.Color aColor) => new(
+    public static Raylib_cs.Color ToRaylib(this Platform.Core.Color aColor) => new(
         ToByte(aColor.R), ToByte(aColor.G), ToByte(aColor.B), ToByte(aColor.A));
 
-    public static Vector3 Rgb(this Platform.Color aColor) => new(aColor.R, aColor.G, aColor.B);
+    public static Vector3 Rgb(this Platform.Core.Color aColor) => new(aColor.R, aColor.G, aColor.B);
 
     /// <summary>Raylib reads matrices in column-vector form; ours are row-vector.</summary>
     public static Matrix4x4 ForGpu(this Matrix4x4 aMatrix) => Matrix4x4.Transpose(aMatrix);

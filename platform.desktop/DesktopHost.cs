@@ -1,7 +1,12 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Platform.Core;
+using Platform.Display;
+using Platform.Hosting;
 
 namespace Platform.Desktop;
+
+using Input = Platform.Input.Input;
 
 /// <summary>
 /// Runs the frame loop in a resizable window: feeds the window's size and input to the engine, runs

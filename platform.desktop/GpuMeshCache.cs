@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Platform.Rendering;
 
 namespace Platform.Desktop;
 
@@ -18,14 +19,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public long LastUsed;
     }
 
-    private readonly Dictionary<Platform.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Platform.Mesh> _evict = new();
+    private readonly Dictionary<Platform.Rendering.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Platform.Rendering.Mesh> _evict = new();
     private long _frame;
 
     public int Count => _entries.Count;
 
     /// <summary>The GPU mesh for this frame; false for a mesh with nothing to draw.</summary>
-    public bool TryGet(Platform.Mesh aMesh, out Raylib_cs.Mesh aGpu)
+    public bool TryGet(Platform.Rendering.Mesh aMesh, out Raylib_cs.Mesh aGpu)
     {
         if (aMesh.TriangleCount == 0)
         {
@@ -54,7 +55,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _frame++;
         if (_frame % EvictAfterFrames != 0)
             return;
-        foreach (KeyValuePair<Platform.Mesh, Entry> pair in _entries)
+        foreach (KeyValuePair<Platform.Rendering.Mesh, Entry> pair in _entries)
         {
             if (_frame - pair.Value.LastUsed > EvictAfterFrames)
                 _evict.Add(pair.Key);
@@ -69,12 +70,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (KeyValuePair<Platform.Mesh, Entry> pair in _entries)
+        foreach (KeyValuePair<Platform.Rendering.Mesh, Entry> pair in _entries)
             Raylib.UnloadMesh(pair.Value.Gpu);
         _entries.Clear();
     }
 
-    private static Raylib_cs.Mesh Upload(Platform.Mesh aMesh)
+    private static Raylib_cs.Mesh Upload(Platform.Rendering.Mesh aMesh)
     {
         Vector3[] positions = aMesh.Vertices;
         Vector3[] normals = aMesh.Normals;

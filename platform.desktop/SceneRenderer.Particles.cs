@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Platform.Rendering;
 
 namespace Platform.Desktop;
 
@@ -25,7 +26,7 @@ internal sealed unsafe partial class SceneRenderer
                 float half = 0.5f * p.StartSize * Lerp(1f, system.EndSizeScale, age);
                 if (half <= 0f)
                     continue;
-                Platform.Color color = p.StartColor * Platform.Color.Lerp(Platform.Color.White, system.EndColor, age);
+                Platform.Core.Color color = p.StartColor * Platform.Core.Color.Lerp(Platform.Core.Color.White, system.EndColor, age);
                 Vector3 r = _eyeRight * half, u = _eyeUp * half;
                 // Flushes a full batch and carries on with the same mode and texture.
                 Rlgl.CheckRenderBatchLimit(4);

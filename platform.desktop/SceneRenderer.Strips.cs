@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Platform.Rendering;
 
 namespace Platform.Desktop;
 
@@ -18,7 +19,7 @@ internal sealed unsafe partial class SceneRenderer
             int n = line.PositionCount;
             if (n < 2)
                 continue;
-            Platform.Color tint = line.Material.Color;
+            Platform.Core.Color tint = line.Material.Color;
             Vector3 previous = line.GetWorldPosition(0);
             for (int k = 1; k < n; k++)
             {
@@ -26,8 +27,8 @@ internal sealed unsafe partial class SceneRenderer
                 float t0 = (k - 1) / (float)(n - 1), t1 = k / (float)(n - 1);
                 Segment(previous, next,
                     Lerp(line.StartWidth, line.EndWidth, t0), Lerp(line.StartWidth, line.EndWidth, t1),
-                    Platform.Color.Lerp(line.StartColor, line.EndColor, t0) * tint,
-                    Platform.Color.Lerp(line.StartColor, line.EndColor, t1) * tint);
+                    Platform.Core.Color.Lerp(line.StartColor, line.EndColor, t0) * tint,
+                    Platform.Core.Color.Lerp(line.StartColor, line.EndColor, t1) * tint);
                 previous = next;
             }
         }
@@ -43,7 +44,7 @@ internal sealed unsafe partial class SceneRenderer
             int n = trail.PointCount;
             if (n == 0)
                 continue;
-            Platform.Color tint = trail.Material.Color;
+            Platform.Core.Color tint = trail.Material.Color;
             // From the object's position now back to the oldest point.
             Vector3 newer = trail.Transform.Position;
             float newerAge = 0f;
@@ -53,15 +54,15 @@ internal sealed unsafe partial class SceneRenderer
                 float olderAge = trail.GetPointAge(k);
                 Segment(newer, older,
                     Lerp(trail.StartWidth, trail.EndWidth, newerAge), Lerp(trail.StartWidth, trail.EndWidth, olderAge),
-                    Platform.Color.Lerp(trail.StartColor, trail.EndColor, newerAge) * tint,
-                    Platform.Color.Lerp(trail.StartColor, trail.EndColor, olderAge) * tint);
+                    Platform.Core.Color.Lerp(trail.StartColor, trail.EndColor, newerAge) * tint,
+                    Platform.Core.Color.Lerp(trail.StartColor, trail.EndColor, olderAge) * tint);
                 newer = older;
                 newerAge = olderAge;
             }
         }
     }
 
-    private void Segment(Vector3 aFrom, Vector3 aTo, float aFromWidth, float aToWidth, Platform.Color aFromColor, Platform.Color aToColor)
+    private void Segment(Vector3 aFrom, Vector3 aTo, float aFromWidth, float aToWidth, Platform.Core.Color aFromColor, Platform.Core.Color aToColor)
     {
         Vector3 along = aTo - aFrom;
         if (along.LengthSquared() < 1e-12f)
@@ -88,7 +89,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.End();
     }
 
-    private static void Color(Platform.Color aColor)
+    private static void Color(Platform.Core.Color aColor)
     {
         Raylib_cs.Color c = aColor.ToRaylib();
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Platform.Desktop;
 
@@ -158,7 +160,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            Platform.Mesh? mesh = r.Mesh;
+            Platform.Rendering.Mesh? mesh = r.Mesh;
             if (mesh is null)
                 continue;
             Matrix4x4 model = r.Transform.LocalToWorld;
@@ -174,7 +176,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             if (!_meshes.TryGet(mesh, out Raylib_cs.Mesh gpu))
                 continue;
-            Platform.Material m = r.Material;
+            Platform.Rendering.Material m = r.Material;
             SetFloat(_smoothnessLoc, Math.Clamp(m.Smoothness, 0f, 1f), ref _lastSmoothness);
             SetFloat(_unlitLoc, m.Unlit ? 1f : 0f, ref _lastUnlit);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();

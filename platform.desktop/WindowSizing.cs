@@ -1,3 +1,4 @@
+using Platform.Display;
 namespace Platform.Desktop;
 
 /// <summary>The window's default shape: portrait 9 : 19.5, 90 % of the monitor's height.</summary>

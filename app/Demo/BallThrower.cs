@@ -1,5 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scene;
 
 namespace BrelmontApp.Demo;
 

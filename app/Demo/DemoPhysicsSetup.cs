@@ -1,4 +1,5 @@
-using Platform;
+using Platform.Physics;
+using Platform.Scene;
 
 namespace BrelmontApp.Demo;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Kits.Ragdoll;
+using Platform.Physics;
+using Platform.Scene;
 
 namespace BrelmontApp.Demo;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Kits.Breakable;
+using Platform.Kits.Cleaver;
+using Platform.Kits.Ragdoll;
+using Platform.Physics;
+using Platform.Scene;
 
 namespace BrelmontApp.Demo;
 

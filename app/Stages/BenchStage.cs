@@ -1,5 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Scene;
 
 namespace BrelmontApp.Stages;
 

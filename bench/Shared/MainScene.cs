@@ -1,8 +1,14 @@
 using Brelmont;
-using Platform;
-using Platform.Services;
 using Velkor.Core;
 using Velkor.Utils;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
+using Platform.SceneLoading;
+using Platform.Services;
+using Platform.Services.Console;
+using Platform.Storage;
 
 namespace Bench;
 
@@ -32,7 +38,7 @@ internal static class MainScene
     }
 
     // The bench runs from its build folder; the assets are the repository's.
-    private static string AssetsRoot()
+    internal static string AssetsRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Platform;
 using Velkor.Utils;
+using Platform.Scene;
 
 namespace Velkor.Pools;
 

@@ -1,5 +1,5 @@
-using Platform;
 using Velkor.Utils;
+using Platform.Scene;
 
 namespace Velkor.Pools;
 

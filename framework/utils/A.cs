@@ -73,7 +73,7 @@ public static partial class A
             _stringBuilder.Append("<b>").Append(aSender).Append("</b>").Append(" ► ");
         _stringBuilder.Append(aMessage);
         string text = FinishText();
-        Platform.Log.Error(text, aContext);
+        Platform.Core.Log.Error(text, aContext);
 
         if (aBreak && Debugger.IsAttached)
             Debugger.Break();
@@ -88,13 +88,13 @@ public static partial class A
         switch (aLogKind)
         {
             case LogKind.Warning:
-                Platform.Log.Warning(result.message!, aContext);
+                Platform.Core.Log.Warning(result.message!, aContext);
                 break;
             case LogKind.Error:
-                Platform.Log.Error(result.message!, aContext);
+                Platform.Core.Log.Error(result.message!, aContext);
                 break;
             default:
-                Platform.Log.Info(result.message!, aContext);
+                Platform.Core.Log.Info(result.message!, aContext);
                 break;
         }
     }

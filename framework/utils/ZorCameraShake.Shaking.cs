@@ -1,6 +1,8 @@
 using System.Numerics;
-using Platform;
 using Velkor.Utils;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Scene;
 
 namespace Velkor.Cameras;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Platform;
+using Platform.Rendering;
+using Platform.Scene;
 
 namespace Velkor.Cameras;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform;
+using Platform.Assets;
 
 namespace Velkor.Cameras;
 

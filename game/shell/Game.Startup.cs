@@ -1,10 +1,11 @@
-using Platform;
-using Platform.UI;
 using Velkor.Cameras;
 using Velkor.Core;
 using Velkor.Inject;
 using Velkor.Pools;
 using Velkor.Utils;
+using Platform.Core;
+using Platform.Scene;
+using Platform.UI;
 
 namespace Brelmont;
 

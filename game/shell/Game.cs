@@ -1,8 +1,8 @@
-using Platform;
-using Platform.UI;
 using Velkor.Cameras;
 using Velkor.Core;
 using Velkor.Inject;
+using Platform.Scene;
+using Platform.UI;
 
 namespace Brelmont;
 

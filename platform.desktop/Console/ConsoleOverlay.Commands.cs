@@ -1,5 +1,5 @@
-using Platform.Services;
 using Raylib_cs;
+using Platform.Services.Console;
 
 namespace Platform.Desktop;
 

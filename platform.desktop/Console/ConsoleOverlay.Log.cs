@@ -1,6 +1,7 @@
 using System.Globalization;
-using Platform.Services;
 using Raylib_cs;
+using Platform.Core;
+using Platform.Services.Console;
 
 namespace Platform.Desktop;
 

@@ -1,5 +1,5 @@
-using Platform.UI;
 using Raylib_cs;
+using Platform.UI;
 
 namespace Platform.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Platform.UI;
 using Raylib_cs;
+using Platform.UI;
 
 namespace Platform.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Platform.UI;
 using Raylib_cs;
+using Platform.UI;
 
 namespace Platform.Desktop;
 
@@ -85,7 +85,7 @@ internal sealed partial class UiPainter
         }
     }
 
-    private void FillShape(Sprite aSprite, float aWidth, float aHeight, uint aTexture, Platform.Color aFrom, Platform.Color aTo, float aAlpha)
+    private void FillShape(Sprite aSprite, float aWidth, float aHeight, uint aTexture, Platform.Core.Color aFrom, Platform.Core.Color aTo, float aAlpha)
     {
         var shade = new Shade(aWidth, aHeight, Faded(aFrom, aAlpha), Faded(aTo, aAlpha), aSprite.GradientHorizontal);
         BeginBatch(Triangles, aTexture);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Platform.UI;
 using Raylib_cs;
+using Platform.UI;
 
 namespace Platform.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Platform.UI;
 using Raylib_cs;
+using Platform.UI;
 
 namespace Platform.Desktop;
 
@@ -87,5 +87,5 @@ internal sealed partial class UiPainter : IDisposable
         return new Vector2(_halfWindow.X + ui.X * _pixelsPerUnit, _halfWindow.Y - ui.Y * _pixelsPerUnit);
     }
 
-    private static Raylib_cs.Color Faded(Platform.Color aColor, float aAlpha) => aColor.WithAlpha(aColor.A * aAlpha).ToRaylib();
+    private static Raylib_cs.Color Faded(Platform.Core.Color aColor, float aAlpha) => aColor.WithAlpha(aColor.A * aAlpha).ToRaylib();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Platform.Tweening;
+using Platform.Core;
+using Platform.Scene;
 using Platform.UI;
 
 namespace Platform.Desktop;

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// A float of a float, defined by keys joined by cubic Hermite segments. Assets fill <see cref="keys"/>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Animation;
 
 public sealed partial class Animator
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>The procedural clips: gait, turning step, crouch, airborne and idle, added as bone offsets.</summary>
 public sealed partial class Animator

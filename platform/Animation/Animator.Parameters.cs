@@ -1,4 +1,5 @@
-namespace Platform;
+using Platform.Core;
+namespace Platform.Animation;
 
 public sealed partial class Animator
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// Plays procedural clips on a humanoid bone hierarchy under its object: idle, walk and run blended by

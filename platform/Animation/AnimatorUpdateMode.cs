@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>When an <see cref="Animator"/> advances.</summary>
 public enum AnimatorUpdateMode

@@ -1,4 +1,5 @@
-namespace Platform;
+using Platform.Scene;
+namespace Platform.Animation;
 
 internal static class BoneSearch
 {

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>What a curve does before its first key and after its last.</summary>
 public enum CurveWrapMode

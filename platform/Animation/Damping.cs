@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// Critically damped following: a value eases towards a moving target with no overshoot, starting and

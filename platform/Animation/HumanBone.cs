@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// The bones the procedural clips move. The animator finds each under its object by the same name

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// A component beside an <see cref="Animator"/> that takes its root motion instead of the transform.

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// One key of an <see cref="AnimationCurve"/>: a value at a time and the slopes on either side of it.

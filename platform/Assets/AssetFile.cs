@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Platform;
+namespace Platform.Assets;
 
 /// <summary>What a JSON asset is, told by its top-level key.</summary>
 internal enum AssetKind

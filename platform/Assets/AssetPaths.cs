@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Assets;
 
 /// <summary>
 /// Turns a resource path ("Pools/main_pool") into a file under the assets root, refusing anything that

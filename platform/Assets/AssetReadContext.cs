@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Platform;
+namespace Platform.Assets;
 
 /// <summary>
 /// The state of reading one file: where problems go, and the ids its objects and components declared.

@@ -1,6 +1,7 @@
 using System.Reflection;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Assets;
 
 /// <summary>
 /// The assemblies whose component and settings types assets may name, by class name ("StupidEnemy")

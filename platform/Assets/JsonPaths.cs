@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Assets;
 
 /// <summary>Builds the JSON paths that asset errors name ("$.objects[3].components[0].fields.speed").</summary>
 internal static class JsonPaths

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Assets;
 
 /// <summary>
 /// References in asset JSON: {"ref": id} (optionally with "path": "Child/Grandchild") to an object or

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Platform.Core;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Assets;
 
 /// <summary>
 /// Assets by path under <see cref="Root"/>: "Pools/main_pool" is the file "Pools/main_pool.json".

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Assets;
 
 /// <summary>
 /// Data authored as a JSON file under the assets root and loaded by path (pool presets, level lists,

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Platform;
+namespace Platform.Assets;
 
 /// <summary>Builds a settings asset from {"type": "ZorPoolPreset", "fields": {...}}.</summary>
 internal static class SettingsReader

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Assets;
 
 /// <summary>
 /// Deep copy of an object tree: objects, transforms, components and their field values. References

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Assets;
 
 internal sealed partial class TreeReader
 {

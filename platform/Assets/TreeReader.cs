@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Assets;
 
 /// <summary>
 /// Builds the detached object trees of a scene ({"objects": [...]}) or a template ({"object": {...}}).

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
+using Platform.Core;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Assets;
 
 /// <summary>
 /// Reads a JSON value as a value of a C# type: numbers, text, enums by name, vectors and Euler rotations as

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>The names of the 32 object layers, by index. Unnamed layers have an empty name.</summary>
 public static class Layers

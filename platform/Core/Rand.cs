@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>The engine's one seedable random source, so a seeded headless run repeats exactly.</summary>
 public static class Rand

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Rotation helpers in the engine's convention: degrees, +Z forward, Euler angles applied Z, then X, then Y.</summary>
 public static class Rotations

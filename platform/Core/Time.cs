@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Game clock. The frame loop advances it; everything else reads it.</summary>
 public static class Time

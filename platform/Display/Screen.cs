@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Display;
 
 /// <summary>
 /// The drawing surface's size in pixels, set by the host. A minimised window is 0 × 0; code that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Geometry;
 
 /// <summary>
 /// Closes the cut face of a split mesh. Collects the oriented cut segments, links them into loops,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Geometry;
 
 /// <summary>
 /// Growable vertex and index arrays for building a mesh. Cleared and reused between builds,

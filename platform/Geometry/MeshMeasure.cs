@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Geometry;
 
 /// <summary>Volume, centre and closedness of triangle meshes (outward faces, as the engine winds them).</summary>
 public static class MeshMeasure

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Geometry;
 
 /// <summary>
 /// Cuts a closed triangle mesh in two along a plane. Cut triangles get interpolated normals and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Geometry;
 
 /// <summary>Plane helpers. A plane is n·p + d = 0; "above" is the side n points to.</summary>
 public static class PlaneMath

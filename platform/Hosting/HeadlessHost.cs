@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+namespace Platform.Hosting;
+
+using SceneLoading = Platform.SceneLoading.SceneLoading;
 
 /// <summary>Runs frames with no window at a fixed delta, so a run is the same every time.</summary>
 public sealed class HeadlessHost

@@ -1,4 +1,11 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Display;
+using Platform.Rendering;
+using Platform.Scene;
+namespace Platform.Hosting;
+
+using Input = Platform.Input.Input;
+using Navigation = Platform.Navigation.Navigation;
 
 /// <summary>An engine service that needs to run at fixed points of the frame (input, physics, scene loading).</summary>
 public interface IRuntimeModule
@@ -88,6 +95,7 @@ public static class Runtime
         Input.Reset();
         Screen.Reset();
         RenderSettings.Reset();
+        Navigation.Reset();
         Rand.Seed(0);    // a restarted run repeats the same random sequence
     }
 

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// Where input comes from: the window, a script or a bot. Called once at the start of every frame to

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Hosting;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// This frame's input: keys, the pointer (button 0 is the left mouse button or the first finger), touches

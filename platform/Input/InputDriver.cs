@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// Input made by code: a bot or a test presses, moves and releases, and the next frame sees it.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// A timeline of input for headless runs: each step happens at the start of a given frame (counted

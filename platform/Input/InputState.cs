@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// What an input source says is down right now. It keeps its values from frame to frame, so a source

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>Keyboard keys the engine knows; hosts map their own codes onto these.</summary>
 public enum Key

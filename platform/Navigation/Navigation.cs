@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Navigation;
 
 /// <summary>
 /// The navigation mesh of what is loaded: the active <see cref="NavigationSurface"/>s joined into one
@@ -65,6 +66,13 @@ public static class Navigation
 
     private static double _lastOffMeshWarning = double.NegativeInfinity;
     private static int _offMeshQuiet;
+
+    /// <summary>Forgets the warning throttle, so a restarted clock warns again at once.</summary>
+    public static void Reset()
+    {
+        _lastOffMeshWarning = double.NegativeInfinity;
+        _offMeshQuiet = 0;
+    }
 
     private static void WarnOffMesh(string aWhich, Vector3 aPoint)
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Navigation;
 
 // Path searches run over convex polygons merged from the triangles, not over the triangles: an open
 // floor of thousands of triangles becomes a few strips and blocks, so a search visits a few dozen nodes.

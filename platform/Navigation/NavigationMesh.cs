@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Navigation;
 
 /// <summary>
 /// The walkable surface of a level as triangles joined along shared edges. Paths run over it in the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Navigation;
 
 /// <summary>
 /// The corners of a path on the navigation mesh, corner 0 at the start and the last at the end.

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Navigation;
 
 /// <summary>
 /// Walkable ground authored in a level: triangles in the object's own space. While the object is

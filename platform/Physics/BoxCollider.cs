@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Platform;
+namespace Platform.Physics;
 
 public sealed class BoxCollider : Collider
 {

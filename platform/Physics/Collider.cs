@@ -2,8 +2,10 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Platform.Core;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// A collision volume. On an object with a <see cref="Rigidbody"/>, or below one, it is part of that body (the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// A touch between two colliders, handed to <see cref="IContactHandler"/> from the side of <see cref="Collider"/>.

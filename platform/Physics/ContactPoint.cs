@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// One point where two colliders touch, seen from <see cref="ThisCollider"/>: the normal points from the other

@@ -2,8 +2,11 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// The convex hull of a mesh's vertices or of a point list. Fewer than four points, or points that do not

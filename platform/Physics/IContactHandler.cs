@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// Implemented by components that want to hear about solid touches of a collider: the ones on the collider's

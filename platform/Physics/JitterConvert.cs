@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>Conversions between our System.Numerics types and Jitter's; both use Hamilton quaternions.</summary>
 internal static class JitterConvert

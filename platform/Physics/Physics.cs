@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// Scene-wide physics: gravity, which layers collide, and casts. Layer masks have one bit per layer (0..31).

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>How the values of two touching materials make the value of the contact.</summary>
 public enum PhysicsMaterialCombine

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
+using Platform.Core;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Physics;
 
 // Turning pair reports into enter, stay and exit calls on the components of both sides.
 public sealed partial class PhysicsWorld

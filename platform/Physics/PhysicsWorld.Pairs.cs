@@ -5,7 +5,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Platform;
+namespace Platform.Physics;
 
 // Which colliders touch. Jitter's narrow phase reports each touching shape pair every step it is awake;
 // comparing with the previous step gives enter, stay and exit exactly once each.

@@ -3,7 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Platform;
+namespace Platform.Physics;
 
 // Ray and sphere casts against the colliders, filtered by layer mask and trigger flag. Casts see colliders
 // as they are now: moved transforms and new colliders are taken in first.

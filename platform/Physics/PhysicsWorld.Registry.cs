@@ -3,8 +3,9 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Physics;
 
 // Which colliders belong to which body, and building Jitter shapes from them. Changes are collected and
 // applied together by Flush, before each step and each query.

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Physics;
 
 // Poses between transforms and Jitter: transforms moved by game code go in before a step (and before a query),
 // dynamic bodies come out after it.

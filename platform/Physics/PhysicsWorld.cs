@@ -1,8 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision;
 using JWorld = Jitter2.World;
+using Platform.Core;
+using Platform.Hosting;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// The physics simulation, run by the frame loop once per fixed step: it takes moved transforms into Jitter,

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using Platform.Core;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Physics;
 
 public sealed partial class Rigidbody
 {

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Platform.Core;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// Puts its object under the physics simulation. The object's <see cref="Transform"/> is the physics pose:

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>World axes along or about which the simulation may not move a body.</summary>
 [Flags]

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Display;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 // Conversions between world, viewport (0..1 from the bottom left) and screen pixels (y up).
 public sealed partial class Camera

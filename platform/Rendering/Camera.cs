@@ -1,6 +1,9 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Display;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>
 /// A perspective view of the world that fills the screen. Matrices are row-vector (a point times the

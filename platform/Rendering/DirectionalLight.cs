@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>Light from infinitely far away along the object's forward (+Z) axis, like the sun.</summary>
 public sealed class DirectionalLight : Component

@@ -1,4 +1,5 @@
-namespace Platform;
+using Platform.Core;
+namespace Platform.Rendering;
 
 /// <summary>A value picked uniformly between two bounds each time it is used (equal bounds: a constant).</summary>
 public record struct FloatRange(float Min, float Max)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>A camera-facing strip through a list of points, in world space or the object's local space.</summary>
 public sealed class LineRenderer : Component

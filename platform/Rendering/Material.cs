@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>
 /// How a surface looks: a colour, an optional texture by path, and texture tiling per named texture

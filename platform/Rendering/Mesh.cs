@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>
 /// Triangle mesh data: positions, normals and texture coordinates per vertex, three indices per triangle

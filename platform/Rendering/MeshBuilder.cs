@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>
 /// Procedural meshes, centred on the origin, wound clockwise seen from outside (the engine's front face).

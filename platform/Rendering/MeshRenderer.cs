@@ -1,4 +1,5 @@
-namespace Platform;
+using Platform.Scene;
+namespace Platform.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>The built-in meshes a renderer can ask for by name instead of carrying its own.</summary>
 public enum PrimitiveShape

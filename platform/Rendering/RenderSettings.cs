@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>Scene-wide look: ambient light, the sky and distance fog; also the light used when a scene has none.</summary>
 public static class RenderSettings

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Scene;
+namespace Platform.Rendering;
 
 /// <summary>Puts a scene's sky, ambient light and fog into <see cref="RenderSettings"/> when it is enabled.</summary>
 public sealed class SceneLook : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>
 /// Records the path its object moves along and draws it as a strip that narrows and fades over

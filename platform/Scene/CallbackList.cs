@@ -1,4 +1,5 @@
-namespace Platform;
+using Platform.Core;
+namespace Platform.Scene;
 
 /// <summary>
 /// The components that receive one per-frame call. Removal leaves a hole that is closed after the pass,

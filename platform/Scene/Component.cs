@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Scene;
 
 /// <summary>
 /// A behaviour attached to a scene object. Lifecycle calls arrive through the virtual methods below;

@@ -1,6 +1,7 @@
 using System.Collections;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Scene;
 
 /// <summary>
 /// A waiting routine: an iterator owned by a component, stepped once per frame after the frame updates.

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Scene;
 
 /// <summary>A set of root objects loaded together and unloaded together.</summary>
 public sealed class Scene

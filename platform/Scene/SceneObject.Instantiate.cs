@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Assets;
 
-namespace Platform;
+namespace Platform.Scene;
 
 public sealed partial class SceneObject
 {

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Scene;
 
 /// <summary>
 /// A named node of the scene graph: a transform, an active flag, a tag, a layer and behaviour components.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Scene;
 
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale under its parent.

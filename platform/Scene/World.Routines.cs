@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Scene;
 
 public static partial class World
 {

@@ -1,4 +1,5 @@
-namespace Platform;
+using Platform.Core;
+namespace Platform.Scene;
 
 /// <summary>
 /// The loaded scenes and the bookkeeping of every live component: who starts next, who gets

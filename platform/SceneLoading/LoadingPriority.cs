@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.SceneLoading;
 
 /// <summary>
 /// How hard scene loading may compete with the frame loop. Parsing runs on a worker thread whatever the

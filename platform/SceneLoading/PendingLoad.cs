@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Platform.Assets;
 
-namespace Platform;
+namespace Platform.SceneLoading;
 
 /// <summary>An additive load: parse on a worker, build on the main thread in budgeted steps, hold, activate.</summary>
 internal sealed class PendingLoad : IPendingOperation

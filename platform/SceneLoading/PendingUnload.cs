@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Scene;
+namespace Platform.SceneLoading;
+
+using Scene = Platform.Scene.Scene;
 
 /// <summary>An unload: on the frame after the request the scene's objects are destroyed and the scene forgotten.</summary>
 internal sealed class PendingUnload : IPendingOperation

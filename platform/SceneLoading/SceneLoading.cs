@@ -1,6 +1,13 @@
 using System.Text.Json;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.SceneLoading;
+
+// The type shares its name with its folder's namespace, which wins inside Platform.*.
+using Scene = Platform.Scene.Scene;
 
 /// <summary>
 /// Scenes from assets. A scene name maps to "Scenes/&lt;name&gt;.json" under the assets root; a name with a

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Hosting;
+namespace Platform.SceneLoading;
 
 /// <summary>Advances the running scene operations once per frame, at the start of the frame.</summary>
 internal sealed class SceneLoadingModule : IRuntimeModule

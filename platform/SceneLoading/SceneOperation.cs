@@ -1,4 +1,8 @@
-namespace Platform;
+using Platform.Core;
+namespace Platform.SceneLoading;
+
+// The type shares its name with its folder's namespace, which wins inside Platform.*.
+using Scene = Platform.Scene.Scene;
 
 /// <summary>
 /// A scene load or unload in progress. A load reports <see cref="Progress"/> from 0 to 0.9 while it reads

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Platform.Scene;
 
 namespace Platform.Services;
 

@@ -1,3 +1,4 @@
+using Platform.Scene;
 namespace Platform.Services;
 
 /// <summary>What the game needs of a haptics library; a real device library can replace the stand-in.</summary>

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Storage;
 
 /// <summary>Where the save, the logs and the event log live.</summary>
 public static class DataFolder

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Storage;
 
 /// <summary>Writes log entries to a file in the data folder, one line each, flushed as they come.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable

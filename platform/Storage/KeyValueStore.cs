@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Storage;
 
 /// <summary>
 /// Integers under string keys, kept in one JSON file. Saving writes the whole file to a temporary file,

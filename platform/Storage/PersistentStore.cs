@@ -1,4 +1,5 @@
-namespace Platform;
+using Platform.Hosting;
+namespace Platform.Storage;
 
 /// <summary>
 /// The game's persistent integer store. Until <see cref="Open"/> is called it lives in memory only.

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Scene;
 
 namespace Platform.Tweening;
 

@@ -1,3 +1,5 @@
+using Platform.Core;
+using Platform.Hosting;
 namespace Platform.Tweening;
 
 /// <summary>

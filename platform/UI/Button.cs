@@ -1,3 +1,5 @@
+using Platform.Core;
+using Platform.Scene;
 using Platform.Tweening;
 
 namespace Platform.UI;

@@ -1,3 +1,4 @@
+using Platform.Core;
 namespace Platform.UI;
 
 /// <summary>A drawn shape or generated image, tinted, optionally outlined and partly filled.</summary>

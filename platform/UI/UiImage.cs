@@ -1,3 +1,4 @@
+using Platform.Core;
 namespace Platform.UI;
 
 /// <summary>A picture made in code: RGBA bytes, 4 per pixel, rows from the top. The renderer uploads it once.</summary>

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Scene;
 
 namespace Platform.UI;
+
+using Input = Platform.Input.Input;
 
 public sealed partial class UiRoot
 {

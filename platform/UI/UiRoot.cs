@@ -1,4 +1,6 @@
 using System.Numerics;
+using Platform.Display;
+using Platform.Scene;
 
 namespace Platform.UI;
 

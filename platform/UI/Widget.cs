@@ -1,3 +1,4 @@
+using Platform.Scene;
 namespace Platform.UI;
 
 /// <summary>

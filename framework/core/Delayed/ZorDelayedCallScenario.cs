@@ -1,4 +1,4 @@
-using Platform;
+using Platform.Core;
 
 namespace Velkor.Core;
 

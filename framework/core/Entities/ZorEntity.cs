@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform;
+using Platform.Scene;
 
 namespace Velkor.Core;
 

@@ -1,4 +1,4 @@
-using Platform;
+using Platform.Scene;
 using Velkor.Utils;
 
 namespace Velkor.Fsm;

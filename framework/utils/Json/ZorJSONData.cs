@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Platform;
+using Platform.Core;
 
 namespace Velkor.Json;
 

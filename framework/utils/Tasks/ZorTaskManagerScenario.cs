@@ -1,4 +1,4 @@
-using Platform;
+using Platform.Core;
 using Velkor.Core;
 
 namespace Velkor.Tasks;

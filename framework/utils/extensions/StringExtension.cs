@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
-using Platform;
 using Velkor.Utils;
+using Platform.Core;
 
 namespace Velkor.Extensions;
 

@@ -1,6 +1,6 @@
 using System.Collections;
-using Platform;
 using Velkor.Utils;
+using Platform.Scene;
 
 namespace Brelmont;
 

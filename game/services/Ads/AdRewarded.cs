@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Platform;
 using Velkor.Utils;
+using Platform.Scene;
 
 namespace Brelmont;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
-using Platform;
 using Velkor.Utils;
+using Platform.Assets;
+using Platform.Scene;
 
 namespace Brelmont;
 

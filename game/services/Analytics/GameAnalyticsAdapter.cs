@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Platform;
-using Platform.Services;
 using Velkor.Utils;
+using Platform.Services;
 
 namespace Brelmont;
 

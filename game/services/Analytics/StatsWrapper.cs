@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Text;
-using Platform;
 using Velkor.Utils;
+using Platform.Assets;
+using Platform.Scene;
 
 namespace Brelmont;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Platform;
-using Platform.Services;
+using Platform.Core;
+using Platform.Input;
+using Platform.Scene;
+using Platform.Services.Console;
 
 namespace Brelmont;
 

@@ -1,6 +1,6 @@
-using Platform.Services;
 using Velkor.Core;
 using Velkor.Inject;
+using Platform.Services.Console;
 
 namespace Brelmont;
 

@@ -1,5 +1,5 @@
-using Platform.Services;
 using Velkor.Core;
+using Platform.Services.Console;
 
 namespace Brelmont;
 

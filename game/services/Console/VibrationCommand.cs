@@ -1,5 +1,6 @@
-using Platform.Services;
 using Velkor.Inject;
+using Platform.Services;
+using Platform.Services.Console;
 
 namespace Brelmont;
 

@@ -1,6 +1,6 @@
-using Platform;
-using Platform.Services;
 using Velkor.Utils;
+using Platform.Scene;
+using Platform.Services;
 
 namespace Brelmont;
 

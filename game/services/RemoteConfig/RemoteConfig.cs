@@ -1,7 +1,7 @@
 using System.Globalization;
-using Platform;
-using Platform.Services;
 using Velkor.Utils;
+using Platform.Scene;
+using Platform.Services;
 
 namespace Brelmont;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Platform;
+using Platform.Scene;
+using Platform.SceneLoading;
 
 namespace Brelmont;
 
@@ -40,7 +41,7 @@ public sealed partial class LevelLoader
             _stopwatch.Stop();
             _progress = 0f;
             _finishLoadingCallback = null;
-            Platform.Log.Error(Prefix + "Level scene `" + aSceneName + "` could not be loaded: " + operation.Error, this);
+            Platform.Core.Log.Error(Prefix + "Level scene `" + aSceneName + "` could not be loaded: " + operation.Error, this);
             EventFailLoading?.Invoke(aSceneName, 0f);
             yield break;
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Platform;
 using Velkor.Utils;
+using Platform.Scene;
+using Platform.SceneLoading;
 
 namespace Brelmont;
 

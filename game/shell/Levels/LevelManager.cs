@@ -1,6 +1,6 @@
-using Platform;
 using Velkor.Core;
 using Velkor.Utils;
+using Platform.Scene;
 
 namespace Brelmont;
 

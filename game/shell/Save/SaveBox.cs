@@ -1,5 +1,6 @@
-using Platform;
 using Velkor.Utils;
+using Platform.Scene;
+using Platform.Storage;
 
 namespace Brelmont;
 

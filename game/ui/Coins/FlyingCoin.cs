@@ -1,8 +1,10 @@
 using System.Numerics;
-using Platform;
+using Velkor.Utils;
+using Platform.Animation;
+using Platform.Assets;
+using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
-using Velkor.Utils;
 
 namespace Brelmont;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
 using Velkor.Core;
 using Velkor.Utils;
+using Platform.Core;
+using Platform.Scene;
 
 namespace Brelmont;
 

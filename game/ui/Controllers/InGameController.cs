@@ -125,7 +125,7 @@ public class InGameController : IController, ISystem
         if (bar is null || _view is null)
             return Vector3.Zero;
         Vector3 sum = bar.Transform.LocalPosition + new Vector3(30f, 0f, 0f);
-        for (Platform.Transform? t = bar.Transform.Parent; t is not null; t = t.Parent)
+        for (Platform.Scene.Transform? t = bar.Transform.Parent; t is not null; t = t.Parent)
         {
             sum += t.LocalPosition;
             if (ReferenceEquals(t, _view.Transform))

@@ -1,7 +1,7 @@
-using Platform;
-using Platform.Tweening;
 using Velkor.Core;
 using Velkor.Utils;
+using Platform.Scene;
+using Platform.Tweening;
 
 namespace Brelmont;
 

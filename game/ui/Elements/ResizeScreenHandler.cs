@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
-using Platform.UI;
 using Velkor.Utils;
+using Platform.Display;
+using Platform.Scene;
+using Platform.UI;
 
 namespace Brelmont;
 

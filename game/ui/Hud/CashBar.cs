@@ -1,4 +1,6 @@
-using Platform;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Scene;
 using Platform.UI;
 
 namespace Brelmont;

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Platform;
-using Platform.UI;
 using Velkor.Core;
 using Velkor.Utils;
+using Platform.Core;
+using Platform.Scene;
+using Platform.UI;
 
 namespace Brelmont;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Scene;
 using Platform.UI;
 
 namespace Brelmont;

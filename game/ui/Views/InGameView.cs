@@ -1,7 +1,11 @@
 using System.Numerics;
-using Platform;
-using Platform.UI;
 using Velkor.Inject;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Display;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.UI;
 
 namespace Brelmont;
 

@@ -1,5 +1,5 @@
-using Platform;
 using System.Numerics;
+using Platform.Assets;
 using Platform.Tweening;
 using Platform.UI;
 
@@ -140,10 +140,10 @@ public abstract class LevelEndView : UIElement
     }
 
     /// <summary>A widget's local position plus every ancestor's up to and including this view; scales are not applied.</summary>
-    protected Vector3 PositionInViewParent(Platform.Transform aTransform)
+    protected Vector3 PositionInViewParent(Platform.Scene.Transform aTransform)
     {
         Vector3 sum = aTransform.LocalPosition;
-        for (Platform.Transform? t = aTransform.Parent; t is not null; t = t.Parent)
+        for (Platform.Scene.Transform? t = aTransform.Parent; t is not null; t = t.Parent)
         {
             sum += t.LocalPosition;
             if (ReferenceEquals(t, Transform))

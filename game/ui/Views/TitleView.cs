@@ -1,5 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Assets;
+using Platform.Input;
+using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
 

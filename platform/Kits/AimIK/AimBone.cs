@@ -1,4 +1,5 @@
-namespace Platform;
+using Platform.Scene;
+namespace Platform.Kits.AimIK;
 
 /// <summary>One link of an <see cref="AimIK"/> chain.</summary>
 public sealed class AimBone

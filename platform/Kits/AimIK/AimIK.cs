@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Kits.AimIK;
 
 /// <summary>
 /// Turns a chain of bones (spine to hand, root first) so that an axis of <see cref="weapon"/> points at

@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Scene;
+namespace Platform.Kits.Breakable;
 
 /// <summary>
 /// A body made of pre-made chunks, its direct children, each with a collider. It stands as one piece until

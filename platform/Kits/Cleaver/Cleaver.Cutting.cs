@@ -1,6 +1,11 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Geometry;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Kits.Cleaver;
 
 public sealed partial class Cleaver
 {

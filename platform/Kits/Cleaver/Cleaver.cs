@@ -1,6 +1,10 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Geometry;
+using Platform.Rendering;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Kits.Cleaver;
 
 /// <summary>
 /// Cuts its object's mesh into pieces. The pieces become new scene objects in the original's place

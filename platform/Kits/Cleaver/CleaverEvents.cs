@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Kits.Cleaver;
 
 /// <summary>Raised before a cut with its world-space planes; a handler may change or replace them.</summary>
 public delegate void PreSplitHandler(ref Plane[] aPlanes);

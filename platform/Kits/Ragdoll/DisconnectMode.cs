@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Kits.Ragdoll;
 
 /// <summary>How a muscle and the muscles below it come off a ragdoll.</summary>
 public enum DisconnectMode

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
+using Platform.Animation;
+using Platform.Physics;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Kits.Ragdoll;
 
 /// <summary>
 /// One body of a ragdoll and the drive that makes it follow its animated bone. While pinned it tracks the

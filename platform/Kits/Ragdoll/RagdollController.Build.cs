@@ -1,8 +1,14 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Kits.Ragdoll;
+
+using Physics = Platform.Physics.Physics;
 
 public sealed partial class RagdollController
 {

@@ -1,6 +1,8 @@
 using Jitter2.Dynamics.Constraints;
+using Platform.Core;
+using Platform.Physics;
 
-namespace Platform;
+namespace Platform.Kits.Ragdoll;
 
 public sealed partial class RagdollController
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Physics;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Kits.Ragdoll;
 
 // Muscles at work: pulling bodies to the animated pose in the physics step, and showing bodies on bones at frame end.
 public sealed partial class RagdollController

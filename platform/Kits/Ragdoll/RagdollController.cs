@@ -1,6 +1,10 @@
 using System.Numerics;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Scene;
 
-namespace Platform;
+namespace Platform.Kits.Ragdoll;
 
 /// <summary>
 /// A ragdoll built at start from the humanoid bones under <see cref="target"/>: one body per bone, joined by

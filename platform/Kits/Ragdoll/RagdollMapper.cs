@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Hosting;
+namespace Platform.Kits.Ragdoll;
 
 /// <summary>
 /// Shows the ragdolls' bodies on their bones once per frame, after every update and late update, so it

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Kits.Ragdoll;
 
 public enum RagdollState
 {

@@ -1,4 +1,4 @@
-namespace Platform.Services;
+namespace Platform.Services.Console;
 
 /// <summary>Shows a parameterless method of a console command as a button, with a category and an icon name.</summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Reflection;
+using Platform.Core;
 
-namespace Platform.Services;
+namespace Platform.Services.Console;
 
 /// <summary>
 /// A tester's command in the log console, listed under <see cref="Path"/> ("Game/Next Level"). Its public

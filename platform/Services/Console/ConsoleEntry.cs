@@ -1,4 +1,5 @@
-namespace Platform.Services;
+using Platform.Core;
+namespace Platform.Services.Console;
 
 /// <summary>One log line as the console shows it: markup removed, with how many times it came in a row.</summary>
 public sealed class ConsoleEntry

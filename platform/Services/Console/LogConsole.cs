@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
+using Platform.Core;
 
-namespace Platform.Services;
+namespace Platform.Services.Console;
 
 /// <summary>
 /// The log console kit's model: the recent log with its severities, a text filter and severity switches,

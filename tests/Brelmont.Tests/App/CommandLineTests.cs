@@ -1,6 +1,8 @@
 using System.Text.Json;
 using BrelmontApp;
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Storage;
 
 namespace Brelmont.Tests.App;
 

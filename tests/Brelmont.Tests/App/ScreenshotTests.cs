@@ -1,5 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Display;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.SceneLoading;
 using Platform.Desktop;
 
 namespace Brelmont.Tests.App;

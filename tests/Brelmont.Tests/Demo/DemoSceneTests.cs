@@ -1,7 +1,20 @@
 using System.Numerics;
 using BrelmontApp;
 using BrelmontApp.Demo;
-using Platform;
+using Platform.Animation;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Display;
+using Platform.Geometry;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Kits.Breakable;
+using Platform.Kits.Cleaver;
+using Platform.Kits.Ragdoll;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.SceneLoading;
 
 namespace Brelmont.Tests.Demo;
 

@@ -1,6 +1,6 @@
-using Platform;
-using Platform.Services;
 using Velkor.Core;
+using Platform.Services;
+using Platform.Storage;
 
 namespace Brelmont.Tests.Flows;
 

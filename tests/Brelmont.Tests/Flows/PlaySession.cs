@@ -1,9 +1,13 @@
 using System.Numerics;
 using Brelmont.Tests.Shell;
-using Platform;
-using Platform.Services;
-using Platform.UI;
 using Velkor.Core;
+using Platform.Core;
+using Platform.Display;
+using Platform.Input;
+using Platform.Scene;
+using Platform.Services.Console;
+using Platform.Storage;
+using Platform.UI;
 
 namespace Brelmont.Tests.Flows;
 

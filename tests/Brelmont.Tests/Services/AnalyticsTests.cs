@@ -1,5 +1,6 @@
 using Brelmont.Tests.Shell;
-using Platform;
+using Platform.Core;
+using Platform.Scene;
 using Platform.Services;
 
 namespace Brelmont.Tests.Services;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Brelmont.Tests.Shell;
-using Platform;
-using Platform.Services;
 using Velkor.Utils;
+using Platform.Core;
+using Platform.Input;
+using Platform.Scene;
+using Platform.Services.Console;
 
 namespace Brelmont.Tests.Services;
 

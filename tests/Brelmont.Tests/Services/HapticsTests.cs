@@ -1,5 +1,5 @@
 using Brelmont.Tests.Shell;
-using Platform;
+using Platform.Scene;
 using Platform.Services;
 
 namespace Brelmont.Tests.Services;

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Platform;
 using Velkor.Cameras;
 using Velkor.Core;
 using Velkor.Utils;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Scene;
 
 namespace Brelmont.Tests.Shell;
 

@@ -1,7 +1,13 @@
-using Platform;
-using Platform.Services;
 using Velkor.Core;
 using Velkor.Utils;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
+using Platform.SceneLoading;
+using Platform.Services;
+using Platform.Services.Console;
+using Platform.Storage;
 
 namespace Brelmont.Tests.Shell;
 

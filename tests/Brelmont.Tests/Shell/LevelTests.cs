@@ -1,5 +1,4 @@
-using Platform;
-using Velkor.Core;
+using Platform.Core;
 
 namespace Brelmont.Tests.Shell;
 

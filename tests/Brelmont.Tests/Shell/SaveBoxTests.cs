@@ -1,4 +1,6 @@
-using Platform;
+using Platform.Core;
+using Platform.Scene;
+using Platform.Storage;
 
 namespace Brelmont.Tests.Shell;
 

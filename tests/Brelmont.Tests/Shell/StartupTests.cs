@@ -1,7 +1,9 @@
-using Platform;
-using Platform.Services;
 using Velkor.Core;
 using Velkor.Pools;
+using Platform.Core;
+using Platform.Services;
+using Platform.Services.Console;
+using Platform.Storage;
 
 namespace Brelmont.Tests.Shell;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Platform;
-using Platform.Tweening;
-using Platform.UI;
 using Velkor.Core;
-using Velkor.Utils;
+using Platform.Core;
+using Platform.Display;
+using Platform.Input;
+using Platform.Scene;
+using Platform.UI;
 
 namespace Brelmont.Tests.UI;
 

@@ -1,7 +1,11 @@
-using Platform;
-using Platform.UI;
 using Velkor.Core;
 using Velkor.Utils;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Display;
+using Platform.Hosting;
+using Platform.Scene;
+using Platform.UI;
 
 namespace Brelmont.Tests.UI;
 

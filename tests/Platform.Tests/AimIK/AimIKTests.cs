@@ -1,8 +1,12 @@
 using System.Numerics;
-using Platform;
-using Platform.Tests.Animation;
+using PlatformTests.Animation;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Kits.AimIK;
+using Platform.Scene;
 
-namespace Platform.Tests.AimIK;
+namespace PlatformTests.AimIK;
 
 public sealed class AimIKTests
 {
@@ -15,12 +19,12 @@ public sealed class AimIKTests
     }
 
     /// <summary>A character holding a weapon forward in its right hand, aiming with spine, chest and arm.</summary>
-    private static (SceneObject Character, Platform.AimIK Aim, Transform Weapon) Rig(float aChestLimit = 180f)
+    private static (SceneObject Character, Platform.Kits.AimIK.AimIK Aim, Transform Weapon) Rig(float aChestLimit = 180f)
     {
         SceneObject character = TestSkeleton.Build();
         var weapon = new SceneObject("Weapon", TestSkeleton.Find(character, "RightHand"));
         weapon.Transform.LocalPosition = new Vector3(0f, 0f, 0.1f);
-        var aim = character.Add<Platform.AimIK>();
+        var aim = character.Add<Platform.Kits.AimIK.AimIK>();
         aim.weapon = weapon.Transform;
         aim.bones =
         [
@@ -50,7 +54,7 @@ public sealed class AimIKTests
     [MemberData(nameof(Targets))]
     public void At_full_weight_the_weapon_points_at_the_target(Vector3 aGoal)
     {
-        (_, Platform.AimIK aim, Transform weapon) = Rig();
+        (_, Platform.Kits.AimIK.AimIK aim, Transform weapon) = Rig();
         aim.targetPosition = aGoal;
 
         _host.Step();
@@ -62,7 +66,7 @@ public sealed class AimIKTests
     [Fact]
     public void At_zero_weight_the_pose_is_left_alone_and_half_weight_aims_part_way()
     {
-        (SceneObject character, Platform.AimIK aim, Transform weapon) = Rig();
+        (SceneObject character, Platform.Kits.AimIK.AimIK aim, Transform weapon) = Rig();
         var goal = new Vector3(3f, 2.5f, 3f);
         aim.targetPosition = goal;
         float before = ErrorDegrees(weapon, goal);
@@ -81,7 +85,7 @@ public sealed class AimIKTests
     [Fact]
     public void Solving_again_starts_from_the_animated_pose_instead_of_piling_up()
     {
-        (_, Platform.AimIK aim, Transform weapon) = Rig();
+        (_, Platform.Kits.AimIK.AimIK aim, Transform weapon) = Rig();
         aim.targetPosition = new Vector3(3f, 2.5f, 3f);
         _host.Run(3);
         Quaternion solved = aim.bones[1].transform!.LocalRotation;
@@ -98,7 +102,7 @@ public sealed class AimIKTests
     [Fact]
     public void An_angle_limit_holds_its_bone_and_the_others_make_up_the_rest()
     {
-        (_, Platform.AimIK aim, Transform weapon) = Rig(aChestLimit: 5f);
+        (_, Platform.Kits.AimIK.AimIK aim, Transform weapon) = Rig(aChestLimit: 5f);
         var goal = new Vector3(-4f, 0.2f, 2f);
         aim.targetPosition = goal;
 
@@ -111,7 +115,7 @@ public sealed class AimIKTests
     [Fact]
     public void Aiming_holds_on_a_walking_animated_body_every_frame()
     {
-        (SceneObject character, Platform.AimIK aim, Transform weapon) = Rig();
+        (SceneObject character, Platform.Kits.AimIK.AimIK aim, Transform weapon) = Rig();
         var animator = character.Add<Animator>();
         animator.SetFloat("Forward", 0.5f);
         var target = new SceneObject("Target");
@@ -132,7 +136,7 @@ public sealed class AimIKTests
     [Fact]
     public void A_chain_set_up_wrongly_is_reported_and_skipped()
     {
-        (SceneObject character, Platform.AimIK aim, _) = Rig();
+        (SceneObject character, Platform.Kits.AimIK.AimIK aim, _) = Rig();
         var log = new MemoryLogSink();
         Log.AddSink(log);
         aim.bones = [new AimBone(TestSkeleton.Find(character, "LeftUpperArm")), new AimBone { transform = null }];

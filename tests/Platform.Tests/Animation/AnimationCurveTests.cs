@@ -1,6 +1,6 @@
-using Platform;
+using Platform.Animation;
 
-namespace Platform.Tests.Animation;
+namespace PlatformTests.Animation;
 
 public sealed class AnimationCurveTests
 {

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 
-namespace Platform.Tests.Animation;
+namespace PlatformTests.Animation;
 
 public sealed class AnimatorTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Scene;
 
-namespace Platform.Tests.Animation;
+namespace PlatformTests.Animation;
 
 /// <summary>A humanoid bone tree, standing on the origin in its rest pose, arms hanging.</summary>
 internal static class TestSkeleton

@@ -1,4 +1,7 @@
-namespace Platform.Tests.Assets;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Scene;
+namespace PlatformTests.Assets;
 
 public sealed class AssetPathTests : IDisposable
 {

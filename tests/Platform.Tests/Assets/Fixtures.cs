@@ -1,6 +1,10 @@
 using System.Numerics;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 
-namespace Platform.Tests.Assets;
+namespace PlatformTests.Assets;
 
 public enum FixtureMood
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 
-namespace Platform.Tests.Assets;
+namespace PlatformTests.Assets;
 
 public sealed class InstantiateTests
 {

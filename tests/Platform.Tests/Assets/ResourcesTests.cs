@@ -1,6 +1,10 @@
 using System.Numerics;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Scene;
+using Platform.SceneLoading;
 
-namespace Platform.Tests.Assets;
+namespace PlatformTests.Assets;
 
 public sealed class ResourcesTests
 {

@@ -1,4 +1,4 @@
-namespace Platform.Tests.Assets;
+namespace PlatformTests.Assets;
 
 /// <summary>A throwaway assets folder for tests that need files of their own.</summary>
 public sealed class ScratchAssets : IDisposable

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Kits.Breakable;
+using Platform.Physics;
+using Platform.Scene;
 
-namespace Platform.Tests.Breakable;
+namespace PlatformTests.Breakable;
 
 public sealed class BreakableBodyTests
 {

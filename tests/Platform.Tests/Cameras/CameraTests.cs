@@ -1,7 +1,11 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Display;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Scene;
 
-namespace Platform.Tests.Cameras;
+namespace PlatformTests.Cameras;
 
 public class CameraTests
 {

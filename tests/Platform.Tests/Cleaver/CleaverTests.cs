@@ -1,7 +1,13 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Geometry;
+using Platform.Hosting;
+using Platform.Kits.Cleaver;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scene;
 
-namespace Platform.Tests.Splitting;
+namespace PlatformTests.Splitting;
 
 public class CleaverTests
 {

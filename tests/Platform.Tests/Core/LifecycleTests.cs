@@ -1,6 +1,8 @@
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 
-namespace Platform.Tests.Core;
+namespace PlatformTests.Core;
 
 public sealed class LifecycleTests
 {

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 
-namespace Platform.Tests.Core;
+namespace PlatformTests.Core;
 
 public sealed class TransformTests
 {

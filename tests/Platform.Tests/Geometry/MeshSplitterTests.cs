@@ -1,7 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Geometry;
+using Platform.Hosting;
+using Platform.Rendering;
 
-namespace Platform.Tests.Geometry;
+namespace PlatformTests.Geometry;
 
 public class MeshSplitterTests
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Geometry;
+using Platform.Rendering;
 
-namespace Platform.Tests.Geometry;
+namespace PlatformTests.Geometry;
 
 internal static class TestMeshes
 {

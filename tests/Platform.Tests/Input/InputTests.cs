@@ -1,9 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Hosting;
+using Platform.Input;
 
-namespace Platform.Tests.Input;
+namespace PlatformTests.Input;
 
-using Input = Platform.Input;
+using Input = Platform.Input.Input;
 
 public class InputTests
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Navigation;
 
-namespace Platform.Tests.Paths;
+namespace PlatformTests.Paths;
 
 /// <summary>A floor of unit squares at a height, with some squares left out (walls, gaps).</summary>
 internal static class GridFloor

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Navigation;
+using Platform.Scene;
 
-namespace Platform.Tests.Paths;
+namespace PlatformTests.Paths;
 
 public class NavigationTests
 {

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scene;
 
-namespace Platform.Tests;
+namespace PlatformTests;
 
 public sealed class CastTests : PhysicsTestBase
 {
@@ -18,7 +22,7 @@ public sealed class CastTests : PhysicsTestBase
     }
 
     [Theory]
-    [InlineData(Physics.AllLayers, "Near", 4.5f)]
+    [InlineData(Platform.Physics.Physics.AllLayers, "Near", 4.5f)]
     [InlineData(1 << FarLayer, "Far", 9.5f)]
     [InlineData(1 << NearLayer, "Near", 4.5f)]
     public void A_ray_hits_the_nearest_collider_its_mask_lets_through(int aMask, string aExpected, float aDistance)
@@ -37,7 +41,7 @@ public sealed class CastTests : PhysicsTestBase
     [Theory]
     [InlineData(0, 100f)]                             // no layer in the mask
     [InlineData(~((1 << NearLayer) | (1 << FarLayer)), 100f)]
-    [InlineData(Physics.AllLayers, 4f)]              // both walls beyond reach
+    [InlineData(Platform.Physics.Physics.AllLayers, 4f)]              // both walls beyond reach
     public void A_ray_misses_by_mask_or_by_distance(int aMask, float aMaxDistance)
     {
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, aMaxDistance, aMask));

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Scene;
 
-namespace Platform.Tests;
+namespace PlatformTests;
 
 public sealed class CompoundBodyTests : PhysicsTestBase
 {

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Physics;
+using Platform.Scene;
 
-namespace Platform.Tests;
+namespace PlatformTests;
 
 public sealed class ContactTests : PhysicsTestBase
 {

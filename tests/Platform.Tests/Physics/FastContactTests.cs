@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
 
-namespace Platform.Tests;
+namespace PlatformTests;
 
 public sealed class FastContactTests : PhysicsTestBase
 {

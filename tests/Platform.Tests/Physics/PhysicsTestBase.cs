@@ -1,6 +1,10 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Physics;
+using Platform.Scene;
 
-namespace Platform.Tests;
+namespace PlatformTests;
 
 /// <summary>A clean runtime per test, a log that tests can read, and small builders for physics scenes.</summary>
 public abstract class PhysicsTestBase

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Physics;
 
-namespace Platform.Tests;
+namespace PlatformTests;
 
 public sealed class RigidbodyTests : PhysicsTestBase
 {

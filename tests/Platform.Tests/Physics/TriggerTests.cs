@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Physics;
 
-namespace Platform.Tests;
+namespace PlatformTests;
 
 public sealed class TriggerTests : PhysicsTestBase
 {

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Platform;
-using Platform.Tests.Animation;
+using PlatformTests.Animation;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Kits.Ragdoll;
+using Platform.Physics;
+using Platform.Scene;
 
-namespace Platform.Tests.Ragdoll;
+namespace PlatformTests.Ragdoll;
 
 public sealed class RagdollTests
 {

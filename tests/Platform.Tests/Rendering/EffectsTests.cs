@@ -1,7 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Scene;
 
-namespace Platform.Tests.Rendering;
+namespace PlatformTests.Rendering;
 
 public class EffectsTests
 {

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Scene;
 
-namespace Platform.Tests.Rendering;
+namespace PlatformTests.Rendering;
 
 public class MeshBuilderTests
 {

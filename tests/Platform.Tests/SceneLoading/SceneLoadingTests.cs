@@ -1,7 +1,12 @@
 using System.Text;
-using Platform.Tests.Assets;
+using PlatformTests.Assets;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
+using Platform.SceneLoading;
 
-namespace Platform.Tests.Loading;
+namespace PlatformTests.Loading;
 
 public sealed class SceneLoadingTests
 {

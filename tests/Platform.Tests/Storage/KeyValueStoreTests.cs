@@ -1,6 +1,8 @@
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Storage;
 
-namespace Platform.Tests.Storage;
+namespace PlatformTests.Storage;
 
 public sealed class KeyValueStoreTests : IDisposable
 {

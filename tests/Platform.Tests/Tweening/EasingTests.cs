@@ -1,6 +1,6 @@
 using Platform.Tweening;
 
-namespace Platform.Tests.Tweening;
+namespace PlatformTests.Tweening;
 
 public sealed class EasingTests
 {

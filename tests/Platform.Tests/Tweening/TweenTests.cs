@@ -1,7 +1,10 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 using Platform.Tweening;
 
-namespace Platform.Tests.Tweening;
+namespace PlatformTests.Tweening;
 
 public sealed class TweenTests
 {

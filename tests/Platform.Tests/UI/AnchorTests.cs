@@ -1,7 +1,8 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.UI;
 
-namespace Platform.Tests.UI;
+namespace PlatformTests.UI;
 
 public sealed class AnchorTests
 {

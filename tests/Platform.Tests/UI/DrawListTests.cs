@@ -1,6 +1,7 @@
+using Platform.Scene;
 using Platform.UI;
 
-namespace Platform.Tests.UI;
+namespace PlatformTests.UI;
 
 public sealed class DrawListTests
 {

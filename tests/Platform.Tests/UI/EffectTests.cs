@@ -1,6 +1,8 @@
+using Platform.Core;
+using Platform.Scene;
 using Platform.UI;
 
-namespace Platform.Tests.UI;
+namespace PlatformTests.UI;
 
 public sealed class EffectTests
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Display;
 
-namespace Platform.Tests.UI;
+namespace PlatformTests.UI;
 
 public sealed class ScreenFittingTests
 {

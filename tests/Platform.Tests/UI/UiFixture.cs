@@ -1,7 +1,11 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Display;
+using Platform.Hosting;
+using Platform.Scene;
 using Platform.UI;
 
-namespace Platform.Tests.UI;
+namespace PlatformTests.UI;
 
 /// <summary>A fresh world with a UI root on a screen of the given pixel size.</summary>
 internal sealed class UiFixture

@@ -1,7 +1,11 @@
-using Platform.Tests.Assets;
+using PlatformTests.Assets;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Display;
+using Platform.Scene;
 using Platform.UI;
 
-namespace Platform.Tests.UI;
+namespace PlatformTests.UI;
 
 public sealed class UiTemplateTests
 {

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Platform;
 using Velkor.Core;
 using Velkor.Tests.Core.Fixtures;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 
 namespace Velkor.Tests.Core;
 

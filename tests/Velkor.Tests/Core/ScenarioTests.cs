@@ -1,6 +1,7 @@
-using Platform;
 using Velkor.Core;
 using Velkor.Tests.Core.Fixtures;
+using Platform.Core;
+using Platform.Hosting;
 
 namespace Velkor.Tests.Core;
 

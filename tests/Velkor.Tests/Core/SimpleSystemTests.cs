@@ -1,6 +1,8 @@
-using Platform;
 using Velkor.Core;
 using Velkor.Tests.Core.Fixtures;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 
 namespace Velkor.Tests.Core;
 

@@ -1,4 +1,7 @@
-using Platform;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 using Velkor.Fsm;
 
 namespace Velkor.Tests.Fsm;

@@ -1,5 +1,6 @@
-using Platform;
 using Velkor.Inject;
+using Platform.Hosting;
+using Platform.Scene;
 
 namespace Velkor.Tests.Inject;
 

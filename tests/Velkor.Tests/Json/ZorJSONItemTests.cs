@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
 using Velkor.Json;
 
 namespace Velkor.Tests.Json;

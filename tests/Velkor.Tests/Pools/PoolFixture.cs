@@ -1,5 +1,7 @@
-using Platform;
 using Velkor.Pools;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 
 namespace Velkor.Tests.Pools;
 

@@ -1,7 +1,10 @@
-using Platform;
 using Velkor.Core;
 using Velkor.Pools;
 using static Velkor.Tests.Pools.PoolFixture;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 
 namespace Velkor.Tests.Pools;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Platform;
 using Velkor.Pools;
 using static Velkor.Tests.Pools.PoolFixture;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 
 namespace Velkor.Tests.Pools;
 

@@ -1,4 +1,6 @@
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 using Velkor.Core;
 using Velkor.Tasks;
 using Velkor.Tests.Core.Fixtures;

@@ -1,6 +1,7 @@
-using Platform;
 using Velkor.Extensions;
 using Velkor.Utils;
+using Platform.Core;
+using Platform.Hosting;
 
 namespace Velkor.Tests.Utils;
 

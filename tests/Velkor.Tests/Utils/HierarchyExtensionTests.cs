@@ -1,5 +1,6 @@
-using Platform;
 using Velkor.Extensions;
+using Platform.Hosting;
+using Platform.Scene;
 
 namespace Velkor.Tests.Utils;
 

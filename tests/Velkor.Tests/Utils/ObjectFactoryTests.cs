@@ -1,5 +1,8 @@
-using Platform;
 using Velkor.Utils;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 
 namespace Velkor.Tests.Utils;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform;
 using Velkor.Extensions;
-using Velkor.Utils;
+using Platform.Core;
+using Platform.Hosting;
 
 namespace Velkor.Tests.Utils;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Platform;
 using Velkor.Utils;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Scene;
 
 namespace Velkor.Tests.Utils;
 

@@ -1,5 +1,6 @@
-using Platform;
 using Velkor.Utils;
+using Platform.Core;
+using Platform.Hosting;
 
 namespace Velkor.Tests.Utils;
 

@@ -1,5 +1,5 @@
-using Platform;
 using Velkor.Core;
+using Platform.Scene;
 
 namespace Velkor.Tests.Core.Fixtures;
 
