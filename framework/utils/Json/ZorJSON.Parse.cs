@@ -16,9 +16,11 @@ public static partial class ZorJSON
     /// decimal points are dropped; quoted text is taken with its escapes. Open containers live on a stack of
     /// the reader's own, so nesting depth costs no call stack.
     /// </summary>
-    public static ZorJSONItem? Parse(string aJSON)
+    public static ZorJSONItem? Parse(string? aJSON)
     {
-        ArgumentNullException.ThrowIfNull(aJSON);
+        // No text reads as a text without brackets: nothing.
+        if (aJSON is null)
+            return null;
         var stack = new List<ZorJSONItem>();
         ZorJSONItem? current = null;
         var token = new TokenBuffer(64);

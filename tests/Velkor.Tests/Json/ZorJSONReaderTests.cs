@@ -83,10 +83,11 @@ public sealed class ZorJSONReaderTests
     }
 
     [Theory]
+    [InlineData(null, null)]
     [InlineData("", null)]
     [InlineData("123", null)]
     [InlineData("""{ "a": { "b": 1""", "{  }")]
-    public void Text_without_a_closed_root_gives_the_innermost_open_container_or_none(string aText, string? aCompact)
+    public void Text_without_a_closed_root_gives_the_innermost_open_container_or_none(string? aText, string? aCompact)
     {
         Assert.Equal(aCompact, ZorJSON.Parse(aText)?.ToString());
     }
