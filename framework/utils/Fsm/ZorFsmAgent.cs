@@ -186,7 +186,8 @@ public class ZorFsmAgent : Component, IFrameUpdate
             bool noTemplate = item.template is null;
             A.Assert(noTemplate, "FSM preset `" + aPreset.AssetName + "`: state `" + item.name + "` has no template!", this);
             bool noState = !noTemplate && item.template!.Get<ZorFsmState>() is null;
-            A.Assert(noState, "Object `" + item.template?.Name + "` has no component `" + nameof(ZorFsmState) + "`!", this);
+            // Named as its copy would be.
+            A.Assert(noState, "Object `" + item.name + "` has no component `" + nameof(ZorFsmState) + "`!", this);
             usable &= !noTemplate && !noState;
         }
         return usable;

@@ -174,12 +174,17 @@ public sealed class ZorFsmAgentTests
         ZorFsmPreset broken = Preset("D-", (0, 1));
         broken.states[1] = broken.states[1] with { template = SceneObject.CreateDetached("Plain") };
         ZorFsmAgent agent = Agent(broken);
+        ZorFsmPreset noTemplate = Preset("D");
+        noTemplate.states[0] = noTemplate.states[0] with { template = null };
+        ZorFsmAgent bare = Agent(noTemplate);
 
         Assert.Contains(_log.Entries, e => e.Message.Contains("ZorFsmAgent `Agent` have no FSM preset.", StringComparison.Ordinal));
-        Assert.Contains(_log.Entries, e => e.Severity == LogSeverity.Error && e.Message.Contains("`Plain` has no component `ZorFsmState`", StringComparison.Ordinal));
+        Assert.Contains(_log.Entries, e => e.Severity == LogSeverity.Error && e.Message.Contains("`S1` has no component `ZorFsmState`", StringComparison.Ordinal));
         Assert.Equal(-1, none.CurrentStateIndex);
         Assert.Empty(agent.States);
         Assert.Equal(-1, agent.CurrentStateIndex);
+        Assert.Contains(_log.Entries, e => e.Message.Contains("state `S0` has no template!", StringComparison.Ordinal));
+        Assert.Empty(bare.States);
     }
 
     [Fact]
