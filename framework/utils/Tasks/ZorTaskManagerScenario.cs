@@ -1,3 +1,4 @@
+using System.Buffers;
 using Platform.Core;
 using Velkor.Core;
 
@@ -8,8 +9,6 @@ public sealed class ZorTaskManagerScenario : ZorScenario
 {
     private List<ZorTaskManager>? _managers;
 
-    // The walk goes over a copy, so managers that stop, start or kill others meanwhile are each run once.
-    private readonly List<ZorTaskManager> _walk = new();
 
     public ZorTaskManagerScenario()
         : base("Task Manager Scenario")
@@ -34,11 +33,10 @@ public sealed class ZorTaskManagerScenario : ZorScenario
         if (!IsEnabled || managers is null || managers.Count == 0)
             return;
 
-        _walk.Clear();
-        _walk.AddRange(managers);
-        for (int i = _walk.Count - 1; i >= 0; i--)
+        ZorTaskManager[] walk = Snapshot(managers, out int count);
+        for (int i = count - 1; i >= 0; i--)
         {
-            ZorTaskManager manager = _walk[i];
+            ZorTaskManager manager = walk[i];
             if (!managers.Contains(manager))
                 continue; // taken out by an earlier manager's step
             try
@@ -51,7 +49,7 @@ public sealed class ZorTaskManagerScenario : ZorScenario
                 Log.Exception(e, manager);
             }
         }
-        _walk.Clear();
+        ArrayPool<ZorTaskManager>.Shared.Return(walk, true);
     }
 
     /// <summary>Kills every manager, the latest added first.</summary>
@@ -59,11 +57,20 @@ public sealed class ZorTaskManagerScenario : ZorScenario
     {
         if (_managers is null)
             return;
-        _walk.Clear();
-        _walk.AddRange(_managers);
-        for (int i = _walk.Count - 1; i >= 0; i--)
-            _walk[i].Kill();
-        _walk.Clear();
+        ZorTaskManager[] walk = Snapshot(_managers, out int count);
+        for (int i = count - 1; i >= 0; i--)
+            walk[i].Kill();
+        ArrayPool<ZorTaskManager>.Shared.Return(walk, true);
+    }
+
+    // Walks go over a copy of their own, so managers that stop, start or kill others meanwhile (even all of
+    // them, from inside a step) are each run once.
+    private static ZorTaskManager[] Snapshot(List<ZorTaskManager> aManagers, out int aCount)
+    {
+        aCount = aManagers.Count;
+        ZorTaskManager[] copy = ArrayPool<ZorTaskManager>.Shared.Rent(aCount);
+        aManagers.CopyTo(copy);
+        return copy;
     }
 
     internal void Add(ZorTaskManager aManager)

@@ -163,6 +163,19 @@ public sealed class ZorTaskManagerTests
     }
 
     [Fact]
+    public void A_step_that_kills_every_manager_mid_pass_stops_the_others_before_they_run()
+    {
+        ZorTaskManager.Do().InstantTask(() => Note("late"));
+        ZorTaskManager.Do().InstantTask(() => { Note("killer"); ZorTaskManager.Scenario.KillAll(); });
+
+        _host.Run(2);
+
+        Assert.Equal(new[] { "killer@0" }, _journal);
+        Assert.Equal(0, ZorTaskManager.Scenario.Count);
+        Assert.Equal(0, Log.ExceptionCount);
+    }
+
+    [Fact]
     public void Steps_receive_the_arguments_they_were_queued_with()
     {
         ZorTaskManager.Do()
