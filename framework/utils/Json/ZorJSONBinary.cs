@@ -85,7 +85,7 @@ internal static class ZorJSONBinary
             ref WriteFrame top = ref CollectionsMarshal.AsSpan(frames)[^1];
             var obj = top.Container as ZorJSONObject;
             List<ZorJSONItem>? list = obj is null ? ((ZorJSONArray)top.Container)._list : null;
-            int count = obj is not null ? obj._entries.Count : list!.Count;
+            int count = obj is not null ? obj._count : list!.Count;
             if (top.Next >= count)
             {
                 frames.RemoveAt(frames.Count - 1);
@@ -106,7 +106,7 @@ internal static class ZorJSONBinary
         {
             case ZorJSONObject obj:
                 aWriter.Write((byte)ZorJSONBinaryTag.Object);
-                aWriter.Write(obj._entries.Count);
+                aWriter.Write(obj._count);
                 return true;
             case ZorJSONArray array:
                 aWriter.Write((byte)ZorJSONBinaryTag.Array);

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Velkor.Json;
 
 /// <summary>
@@ -16,7 +14,9 @@ public sealed class ZorJSONObject : ZorJSONItem
         public ZorJSONItem Item;
     }
 
-    internal readonly List<Entry> _entries = new();
+    // An array of its own rather than a list: one allocation less for each of a document's many objects.
+    internal Entry[] _entries = Array.Empty<Entry>();
+    internal int _count;
     private Dictionary<string, int>? _index;
 
     /// <summary>An empty key gets a new unique one; an existing key's item is replaced.</summary>
@@ -27,13 +27,15 @@ public sealed class ZorJSONObject : ZorJSONItem
         int at = IndexOf(key);
         if (at >= 0)
         {
-            CollectionsMarshal.AsSpan(_entries)[at].Item = aItem;
+            _entries[at].Item = aItem;
             return;
         }
-        _entries.Add(new Entry { Key = key, Item = aItem });
+        if (_count == _entries.Length)
+            Array.Resize(ref _entries, Math.Max(4, _count * 2));
+        _entries[_count++] = new Entry { Key = key, Item = aItem };
         if (_index is not null)
-            _index[key] = _entries.Count - 1;
-        else if (_entries.Count > IndexThreshold)
+            _index[key] = _count - 1;
+        else if (_count > IndexThreshold)
             BuildIndex();
     }
 
@@ -51,12 +53,12 @@ public sealed class ZorJSONObject : ZorJSONItem
     /// <summary>By insertion order; writing out of range does nothing.</summary>
     public override ZorJSONItem this[int aIndex]
     {
-        get => (uint)aIndex < (uint)_entries.Count ? _entries[aIndex].Item : new ZorJSONFactory(this, null);
+        get => (uint)aIndex < (uint)_count ? _entries[aIndex].Item : new ZorJSONFactory(this, null);
         set
         {
-            if ((uint)aIndex >= (uint)_entries.Count)
+            if ((uint)aIndex >= (uint)_count)
                 return;
-            ref Entry entry = ref CollectionsMarshal.AsSpan(_entries)[aIndex];
+            ref Entry entry = ref _entries[aIndex];
             value._key = entry.Key;
             entry.Item = value;
         }
@@ -71,9 +73,10 @@ public sealed class ZorJSONObject : ZorJSONItem
         if (at < 0)
             return null;
         ZorJSONItem item = _entries[at].Item;
-        _entries.RemoveAt(at);
+        Array.Copy(_entries, at + 1, _entries, at, _count - at - 1);
+        _entries[--_count] = default;
         _index = null;
-        if (_entries.Count > IndexThreshold)
+        if (_count > IndexThreshold)
             BuildIndex();
         return item;
     }
@@ -82,21 +85,21 @@ public sealed class ZorJSONObject : ZorJSONItem
     {
         get
         {
-            for (int i = 0; i < _entries.Count; i++)
+            for (int i = 0; i < _count; i++)
                 yield return _entries[i].Item;
         }
     }
 
-    public override bool HasChildren => _entries.Count > 0;
+    public override bool HasChildren => _count > 0;
 
-    public override int NumChildren => _entries.Count;
+    public override int NumChildren => _count;
 
     /// <summary>The keys in insertion order.</summary>
     public IEnumerable<string> Keys
     {
         get
         {
-            for (int i = 0; i < _entries.Count; i++)
+            for (int i = 0; i < _count; i++)
                 yield return _entries[i].Key;
         }
     }
@@ -111,7 +114,7 @@ public sealed class ZorJSONObject : ZorJSONItem
     {
         if (_index is not null)
             return _index.TryGetValue(aKey, out int at) ? at : -1;
-        Span<Entry> entries = CollectionsMarshal.AsSpan(_entries);
+        Span<Entry> entries = _entries.AsSpan(0, _count);
         for (int i = 0; i < entries.Length; i++)
         {
             if (string.Equals(entries[i].Key, aKey, StringComparison.Ordinal))
@@ -122,8 +125,8 @@ public sealed class ZorJSONObject : ZorJSONItem
 
     private void BuildIndex()
     {
-        _index = new Dictionary<string, int>(_entries.Count * 2, StringComparer.Ordinal);
-        for (int i = 0; i < _entries.Count; i++)
+        _index = new Dictionary<string, int>(_count * 2, StringComparer.Ordinal);
+        for (int i = 0; i < _count; i++)
             _index[_entries[i].Key] = i;
     }
 }

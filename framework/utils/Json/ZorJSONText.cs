@@ -47,7 +47,7 @@ internal static class ZorJSONText
             ZorJSONItem container = top.Container;
             var obj = container as ZorJSONObject;
             List<ZorJSONItem>? list = obj is null ? ((ZorJSONArray)container)._list : null;
-            int count = obj is not null ? obj._entries.Count : list!.Count;
+            int count = obj is not null ? obj._count : list!.Count;
             int depth = frames.Count - bottom;
             if (top.Next >= count)
             {
