@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Raylib_cs;
 using Platform.Core;
 using Platform.Display;
-using Platform.Hosting;
 
 namespace Platform.Desktop;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Velkor.Utils;
 using Platform.Assets;
 using Platform.Scene;
+using Platform.Core;
 
 namespace Brelmont;
 
@@ -22,6 +23,8 @@ public sealed class AdWrapper : Component
     private static AdRewarded? _rewarded;
     private static AdInterstitial? _interstitial;
     private static AdSettings? _settings;
+
+    static AdWrapper() => Runtime.OnReset(ResetAll);
 
     public bool hideRewarded;
     public bool hideBanner;

@@ -3,6 +3,7 @@ using System.Text;
 using Velkor.Utils;
 using Platform.Assets;
 using Platform.Scene;
+using Platform.Core;
 
 namespace Brelmont;
 
@@ -25,6 +26,8 @@ public sealed class StatsWrapper : Component
     private static readonly List<ICurrencyTracker> _currencyTrackers = new();
     private static readonly List<IUserProperty> _userProperties = new();
     private static readonly List<PendingItem> _pendingList = new();
+
+    static StatsWrapper() => Runtime.OnReset(ResetAll);
 
     /// <summary>Raised once, when every adapter is ready and the queue has been replayed.</summary>
     public event Action? EventReady;

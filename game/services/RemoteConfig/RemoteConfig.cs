@@ -2,6 +2,7 @@ using System.Globalization;
 using Velkor.Utils;
 using Platform.Scene;
 using Platform.Services;
+using Platform.Core;
 
 namespace Brelmont;
 
@@ -22,6 +23,8 @@ public sealed class RemoteConfig : Component
 
     private static readonly Dictionary<string, string> _debugKeys = new(StringComparer.Ordinal);
     private static RemoteConfig? _current;
+
+    static RemoteConfig() => Runtime.OnReset(ClearDebugKeys);
 
     public ConfigItem[] configs = Array.Empty<ConfigItem>();
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using BrelmontApp;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Storage;
 
 namespace Brelmont.Tests.App;
