@@ -198,7 +198,7 @@ internal static class AppMain
         if (aLine.BenchRender)
         {
             Console.WriteLine(FormattableString.Invariant(
-                $"bench-render: {host.WindowSize.Width}x{host.WindowSize.Height}, {host.FramesRun} frames in {host.SecondsRun:0.00} s = {host.FramesRun / host.SecondsRun:0.0} fps; frame work p50 {aCosts.Percentile(50):0.00} ms, p99 {aCosts.Percentile(99):0.00} ms; drawing allocated {host.DrawAllocatedBytes} bytes over {host.DrawFramesMeasured} frames"));
+                $"bench-render: {host.WindowSize.Width}x{host.WindowSize.Height}, {host.FramesRun} frames in {host.SecondsRun:0.00} s = {host.FramesRun / host.SecondsRun:0.0} fps; frame p50 {aCosts.Whole.Percentile(50):0.00} ms, p99 {aCosts.Whole.Percentile(99):0.00} ms (work p50 {aCosts.Work.Percentile(50):0.00} ms); drawing allocated {host.DrawAllocatedBytes} bytes over {host.DrawFramesMeasured} frames"));
         }
         if (aLine.Screenshot is not null && !host.ScreenshotWritten)
         {
