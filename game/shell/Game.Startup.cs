@@ -25,6 +25,10 @@ public sealed partial class Game
     protected override void Configure(IInjectContainer aContainer)
     {
         aContainer.RegisterSingleton<Game>(this);
+        // The screens live in the Menu scenario; whoever needs one is given the Menu.
+        _menu = new Menu();
+        aContainer.RegisterSingleton(_menu);
+        aContainer.RegisterSingleton<LevelFlow>();
         RegisterOwn<ConsoleHelper>(aContainer);
         LevelManager? levels = Get<LevelManager>();
         LevelLoader? loader = Get<LevelLoader>();
@@ -65,10 +69,9 @@ public sealed partial class Game
             }
         }
 
-        _menu = new Menu();
-        ZorEngine.Add(_menu, 0);
+        ZorEngine.Add(_menu!, 0);
         ZorEngine.Add(new Cinema(), 1);
-        CreateScreens(_menu);
+        CreateScreens(_menu!);
 
         var pools = new ZorPoolLoaderSystem { countPerStep = 10 };
         pools.AddPreset(MainPoolPreset).AddPreset(EffectsPoolPreset);
