@@ -42,6 +42,11 @@ public sealed partial class Game
         if (shake is not null)
             aContainer.RegisterSingleton(shake);
 
+        // The boot scene's services came up before Game: they are injected like the rest.
+        RegisterLive(aContainer, StatsWrapper.Current);
+        RegisterLive(aContainer, AdWrapper.Current);
+        RegisterLive(aContainer, RemoteConfig.IsInitialized ? RemoteConfig.Current : null);
+
         RegisterOwn<SaveBox>(aContainer);
         RegisterOwn<VibroManager>(aContainer);
         RegisterScreenServices(aContainer);
@@ -105,6 +110,12 @@ public sealed partial class Game
         State = GameState.Title;
         HideTransition();
         ZorDelayed.Call(TitleDelay, ShowTitle);
+    }
+
+    private static void RegisterLive<T>(IInjectContainer aContainer, T? aService) where T : class
+    {
+        if (aService is not null)
+            aContainer.RegisterSingleton(aService);
     }
 
     private void RegisterOwn<T>(IInjectContainer aContainer) where T : Component
