@@ -104,20 +104,10 @@ internal static class AppMain
     /// <summary>The scene the game starts in when --scene doesn't name another.</summary>
     public const string MainScene = "Main";
 
-    /// <summary>The named scene of assets/ (the main scene by default) or a built-in stage; false (the loader has logged why) when it won't load.</summary>
+    /// <summary>The named scene of assets/ (the main scene by default); false (the loader has logged why) when it won't load.</summary>
     private static bool OpenScene(string? aName, TextWriter aError)
     {
         aName ??= MainScene;
-        if (aName == TestStages.TestStage)
-        {
-            TestStages.BuildTestStage();
-            return true;
-        }
-        if (aName == TestStages.UiTest)
-        {
-            TestStages.BuildUiTest();
-            return true;
-        }
         AssetTypes.Register(typeof(AppMain).Assembly);
         AssetTypes.Register(typeof(Velkor.Core.ZorEngine).Assembly);
         AssetTypes.Register(typeof(Brelmont.Game).Assembly);
