@@ -69,6 +69,11 @@ public static class Runtime
 
     private static readonly object _lock = new();
     private static readonly Action?[] _stages = new Action?[StageCount];
+    // The registered steps of each run of stages, gathered when a step registers, so a frame walks no empty stage.
+    private static Steps _frameStart = Steps.Empty;
+    private static Steps _physicsStep = Steps.Empty;
+    private static Steps _afterStep = Steps.Empty;
+    private static Steps _frameEnd = Steps.Empty;
     private static readonly List<Action> _objectResets = new();
     private static readonly List<Action> _stateResets = new();
     private static double _physicsAccumulator;
@@ -86,6 +91,10 @@ public static class Runtime
                 throw new InvalidOperationException(
                     $"Frame stage {aStage} already runs {Describe(owner)}; give {Describe(aStep)} a stage of its own.");
             _stages[(int)aStage] = aStep;
+            _frameStart = Gather(FrameStage.Input, FrameStage.Starts);
+            _physicsStep = Gather(FrameStage.PhysicsComponents, FrameStage.PhysicsSimulation);
+            _afterStep = Gather(FrameStage.StepStarts, FrameStage.StepStarts);
+            _frameEnd = Gather(FrameStage.Updates, FrameStage.Destruction);
         }
     }
 
@@ -117,7 +126,7 @@ public static class Runtime
     public static void Frame(float aUnscaledDelta)
     {
         Time.BeginFrame(MathF.Min(aUnscaledDelta, MaxFrameDelta));
-        RunStages(FrameStage.Input, FrameStage.Starts);
+        Run(_frameStart);
 
         _physicsAccumulator += Time.DeltaTime;
         // A hair of slack so float frame deltas that sum to a step count as one.
@@ -125,13 +134,13 @@ public static class Runtime
         {
             _physicsAccumulator -= Time.FixedDeltaTime;
             Time.EnterFixedStep();
-            RunStages(FrameStage.PhysicsComponents, FrameStage.PhysicsSimulation);
+            Run(_physicsStep);
             Time.ExitFixedStep();
-            RunStages(FrameStage.StepStarts, FrameStage.StepStarts);
+            Run(_afterStep);
         }
         Time.FixedInterpolation = (float)Math.Clamp(_physicsAccumulator / Time.FixedDeltaTime, 0.0, 1.0);
 
-        RunStages(FrameStage.Updates, FrameStage.Destruction);
+        Run(_frameEnd);
         Time.EndFrame();
     }
 
@@ -149,23 +158,40 @@ public static class Runtime
             throw new AggregateException("Some state did not reset.", failures);
     }
 
-    private static void RunStages(FrameStage aFirst, FrameStage aLast)
+    private static void Run(Steps aSteps)
     {
-        Action?[] stages = _stages;
-        for (int i = (int)aFirst; i <= (int)aLast; i++)
+        Action[] calls = aSteps.Calls;
+        for (int i = 0; i < calls.Length; i++)
         {
-            Action? step = stages[i];
-            if (step is null)
-                continue;
             try
             {
-                step();
+                calls[i]();
             }
             catch (Exception e)
             {
-                Log.Exception(e, (FrameStage)i);
+                Log.Exception(e, aSteps.Stages[i]);
             }
         }
+    }
+
+    private static Steps Gather(FrameStage aFirst, FrameStage aLast)
+    {
+        var calls = new List<Action>();
+        var stages = new List<FrameStage>();
+        for (int i = (int)aFirst; i <= (int)aLast; i++)
+        {
+            if (_stages[i] is { } step)
+            {
+                calls.Add(step);
+                stages.Add((FrameStage)i);
+            }
+        }
+        return new Steps(calls.ToArray(), stages.ToArray());
+    }
+
+    private sealed record Steps(Action[] Calls, FrameStage[] Stages)
+    {
+        public static readonly Steps Empty = new(Array.Empty<Action>(), Array.Empty<FrameStage>());
     }
 
     private static void RunResets(List<Action> aResets, ref List<Exception>? aFailures)
