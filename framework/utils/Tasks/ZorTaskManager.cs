@@ -16,6 +16,8 @@ public sealed partial class ZorTaskManager
     private static bool _isInitialized;
     private static ZorScenario? _scenarioRoot;
 
+    static ZorTaskManager() => Runtime.OnReset(Reset);
+
     /// <summary>Raised when the queue has run out, before the completion handler.</summary>
     public event FinishedDelegate? EventFinished;
 
