@@ -77,5 +77,22 @@ public class StupidEnemy : Component, IActionReciever
         }
         if (SceneObject.GetInChildren<Animator>() is { } animator)
             animator.Enabled = false;
+        // The remains are scenery now: their limbs stop riding bodies that bullets could meet.
+        var parts = new List<EnemyPart>();
+        SceneObject.GetAllInChildren(parts);
+        foreach (EnemyPart part in parts)
+        {
+            if (part.Get<Rigidbody>() is { } limbBody)
+                limbBody.Enabled = false;
+            if (part.Get<Collider>() is { } limbCollider)
+                limbCollider.Enabled = false;
+        }
+        if (SceneObject.GetInChildren<EnemyWeakPoint>() is { } weakPoint)
+        {
+            if (weakPoint.Get<Collider>() is { } pointCollider)
+                pointCollider.Enabled = false;
+            if (weakPoint.Get<Rigidbody>() is { } pointBody)
+                pointBody.Enabled = false;
+        }
     }
 }
