@@ -16,6 +16,7 @@ public class StupidEnemy : Component, IActionReciever
 
     private Transform? _t;
     private bool _resting;
+    private Rigidbody[]? _limbBodies;
 
     /// <summary>Woken by a trigger; the AI reads it as "Can Move".</summary>
     public bool IsActive { get; set; }
@@ -46,8 +47,24 @@ public class StupidEnemy : Component, IActionReciever
             return;
         _resting = true;
         ragdoll.State = RagdollState.Frozen;
+        // Off, the ragdoll no longer writes its bodies over the bones each frame, so nothing moves at all.
+        ragdoll.Enabled = false;
         if (SceneObject.GetInChildren<Animator>() is { } animator)
             animator.Enabled = false;
+        // Held bodies that nothing moves can sleep; a bullet's touch or the wake-up rouses them.
+        for (int i = 0; i < ragdoll.MuscleCount; i++)
+            ragdoll.GetMuscle(i).Rigidbody.Sleep();
+        _limbBodies ??= LimbBodies();
+        for (int i = 0; i < _limbBodies.Length; i++)
+            _limbBodies[i].Sleep();
+    }
+
+    private Rigidbody[] LimbBodies()
+    {
+        var bodies = new List<Rigidbody>();
+        SceneObject.GetAllInChildren(bodies);
+        bodies.Remove(Get<Rigidbody>()!);
+        return bodies.ToArray();
     }
 
     private void WakeBody()
@@ -55,6 +72,8 @@ public class StupidEnemy : Component, IActionReciever
         if (!_resting)
             return;
         _resting = false;
+        if (ragdoll is not null)
+            ragdoll.Enabled = true;
         if (ragdoll is { State: RagdollState.Frozen })
             ragdoll.State = RagdollState.Alive;
         if (SceneObject.GetInChildren<Animator>() is { } animator)
