@@ -4,6 +4,7 @@ using Platform.Assets;
 using Platform.Core;
 using Platform.Input;
 using Platform.Physics;
+using Platform.Scene;
 
 namespace Brelmont;
 

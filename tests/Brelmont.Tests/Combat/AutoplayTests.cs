@@ -25,7 +25,6 @@ public sealed class AutoplayTests
     {
         var game = new GameFixture(aBeforeStart: () =>
         {
-            Velkor.Pools.ZorPool.Reset();
             PersistentStore.SetInt(SaveBox.LevelIndexKey, aLevelIndex);
         });
         var bot = new AutoplayBot(new PlayStats(), 1, aFire);

@@ -70,7 +70,7 @@ public sealed class EnemyTests
         skeleton.Transform.Position = new Vector3(0f, -21f, 8f);
         range.Step();
         Assert.Equal(1, removed);
-        Assert.Equal(RagdollState.Alive, skeleton.ragdoll!.State);
+        Assert.NotEqual(RagdollState.Dead, skeleton.ragdoll!.State);
         Assert.Equal(GameState.Gameplay, range.Game.State);
     }
 
@@ -79,6 +79,8 @@ public sealed class EnemyTests
     {
         using var range = new CombatRange();
         StupidEnemy skeleton = CombatRange.Skeleton;
+        range.Step();
+        Assert.Equal(RagdollState.Frozen, skeleton.ragdoll!.State);
         Assert.False(skeleton.CallAction(null, "", ""));
         Assert.False(skeleton.IsActive);
         Vector3 start = skeleton.Transform.Position;
@@ -86,6 +88,8 @@ public sealed class EnemyTests
         World.Find("Group")!.Get<EnemyGroup>()!.CallAction(CombatRange.Hero, "", "");
         Assert.True(skeleton.IsActive);
         Assert.Same(CombatRange.Hero.Transform, skeleton.Victim);
+        // Asleep it stood frozen; woken, its ragdoll follows the walk again.
+        Assert.Equal(RagdollState.Alive, skeleton.ragdoll!.State);
         range.Fixture.Host.RunFor(2f);
         Assert.True(Vector3.Distance(skeleton.Transform.Position, CombatRange.Hero.Transform.Position)
             < Vector3.Distance(start, CombatRange.Hero.Transform.Position) - 0.5f, "the skeleton did not come closer");
