@@ -23,8 +23,6 @@ public sealed partial class PlayerLaserSystem : ISystem, IExecuteSystem
     /// <summary>With the pointer up, the arms relax to this solver weight.</summary>
     public const float RestWeight = 0.5f;
 
-    private const float DriftRate = 4f;
-
     private ZorNodeList<PlayerNode>? _playerNodes;
     private ZorNodeList<CharacterCameraNode>? _cameraNodes;
     private ZorNodeList<CameraTargetNode>? _cameraTargetNodes;
@@ -109,27 +107,10 @@ public sealed partial class PlayerLaserSystem : ISystem, IExecuteSystem
     /// <summary>Aiming puts the target on the point at once; otherwise target and weight drift back, the weight to <see cref="RestWeight"/>.</summary>
     public void UpdateAiming(bool aAim, Vector3 aPosition, PlayerNode aNode)
     {
-        PlayerAim aim = aNode.PlayerAim;
         if (aAim)
-        {
-            if (aim.aimTransform is not null)
-                aim.aimTransform.Position = aPosition;
-            if (aim.aim is not null)
-                aim.aim.positionWeight = 1f;
-            return;
-        }
-        float dt = Time.DeltaTime;
-        if (aim.aimTransform is not null)
-        {
-            float t = Math.Clamp(dt * DriftRate, 0f, 1f);
-            Vector3 current = aim.aimTransform.LocalPosition;
-            aim.aimTransform.LocalPosition = current + (aim.defaultPos - current) * t;
-        }
-        if (aim.aim is not null)
-        {
-            float s = dt * DriftRate;
-            aim.aim.positionWeight = (1f - s) * aim.aim.positionWeight + s * RestWeight;
-        }
+            aNode.PlayerAim.AimAt(aPosition);
+        else
+            aNode.PlayerAim.Relax(RestWeight, Time.DeltaTime);
     }
 
     public void UpdateCameras()
