@@ -126,7 +126,9 @@ public sealed class LaserShowcase : Component, IFrameUpdate
             Vector3 viewport = aCamera.WorldToViewportPoint(prop.Transform.Position);
             if (viewport.Z <= 0f || viewport.X is < 0.1f or > 0.9f || viewport.Y is < 0.1f or > 0.9f)
                 continue;
-            float distance = Vector3.Distance(aCamera.Transform.Position, prop.Transform.Position);
+            // Whole props first, so each pass shows a fresh cut; then the pieces.
+            float distance = Vector3.Distance(aCamera.Transform.Position, prop.Transform.Position)
+                + (prop.Name.Contains(" piece ", StringComparison.Ordinal) ? 1000f : 0f);
             if (distance < best)
             {
                 best = distance;
