@@ -76,7 +76,6 @@ public sealed partial class PlayerLaserSystem : ISystem, IExecuteSystem
             return;
         bool held = Input.GetPointerButton(0);
         bool pressed = Input.GetPointerButtonDown(0);
-        bool released = Input.GetPointerButtonUp(0);
         _camera ??= Camera.Main;
         if (_camera is null)
             return;
@@ -86,8 +85,9 @@ public sealed partial class PlayerLaserSystem : ISystem, IExecuteSystem
         {
             PlayerNode node = _playerNodes[i];
             PlayerAim aim = node.PlayerAim;
-            // A release ends the beam wherever the finger lifts, over something or not.
-            if (released)
+            // The beam ends wherever the finger lifts, over something or not, and also when the lift
+            // went unseen (the console was open): a beam never shines with the pointer up.
+            if (!held)
                 EndPass(aim);
             if (!Physics.Raycast(ray.Origin, ray.Direction, out RaycastHit hit, RayLength, aim.laserMask))
                 continue;

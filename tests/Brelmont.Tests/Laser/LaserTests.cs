@@ -146,6 +146,19 @@ public sealed class LaserTests
         range.Step();
         Assert.False(beam.IsOn);
 
+        // Lifted while the console is open, where the laser sees nothing: the beam holds till the console
+        // closes, then goes.
+        range.Pointer.PointerDown(CombatRange.GroundAhead());
+        range.Step(2);
+        Assert.True(CombatRange.Aim.CurrentLaser!.IsOn);
+        Platform.Services.Console.LogConsole.Show();
+        range.Pointer.PointerUp();
+        range.Step(2);
+        Assert.True(CombatRange.Aim.CurrentLaser.IsOn);
+        Platform.Services.Console.LogConsole.Hide();
+        range.Step();
+        Assert.False(CombatRange.Aim.CurrentLaser.IsOn);
+
         // The hits kept are the 99 most recent.
         range.Pointer.PointerDown(CombatRange.GroundAhead());
         for (int i = 0; i < 120; i++)
