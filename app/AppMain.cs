@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Diagnostics;
 using BrelmontApp.Stages;
 using Platform.Assets;
@@ -20,85 +22,169 @@ internal static class AppMain
     public const int ExitHostFailed = 5;
     public const int ExitBadScene = 6;
 
+    /// <summary>A crash: an exception nothing else caught (logged whole, summed up in one line).</summary>
+    public const int ExitCrashed = 7;
+
     /// <summary>How many frames a headless run lasts when <c>--frames</c> doesn't say.</summary>
     public const int DefaultHeadlessFrames = 600;
 
     public static int Run(string[] aArgs, TextWriter aOut, TextWriter aError)
     {
-        CommandLine? line = CommandLine.Parse(aArgs, out string? error);
-        if (line is null)
+        RootCommand root = CommandLine.Build(line => RunGuarded(line, aOut, aError));
+        ParseResult result = root.Parse(aArgs);
+        if (result.Errors.Count > 0 && result.Action is not { ClearsParseErrors: true })
         {
-            aError.WriteLine(error);
+            foreach (ParseError error in result.Errors)
+                aError.WriteLine(error.Message);
+            aError.WriteLine("Run with --help for the list of flags.");
             return ExitBadFlags;
         }
-        if (line.Help)
+        // Help, --version and completion requests answer here; a good line runs the game.
+        return result.Invoke(new InvocationConfiguration { Output = aOut, Error = aError, EnableDefaultExceptionHandler = false });
+    }
+
+    private static int RunGuarded(CommandLine aLine, TextWriter aOut, TextWriter aError)
+    {
+        try
         {
-            aOut.WriteLine(CommandLine.Usage);
-            return ExitOk;
+            return Execute(aLine, aOut, aError);
         }
-        if (line.CheckAssets)
+        catch (Exception e)
+        {
+            Crash.Report(e, aError);
+            return ExitCrashed;
+        }
+        finally
+        {
+            Crash.LogFile = null;
+        }
+    }
+
+    private static int Execute(CommandLine aLine, TextWriter aOut, TextWriter aError)
+    {
+        bool headless = aLine.Get(CommandLine.Headless);
+        if (aLine.Get(CommandLine.CheckAssets))
             return CheckAssets.Run(aOut);
-        if (line.Screenshot is not null && line.Headless)
+        string? screenshot = aLine.Get(CommandLine.Screenshot);
+        if (screenshot is not null && headless)
         {
             aError.WriteLine("--screenshot needs the window: drop --headless (under CI, run inside xvfb-run).");
             return ExitBadFlags;
         }
+        if (screenshot is not null && ScreenshotFolderProblem(screenshot) is string badFolder)
+        {
+            aError.WriteLine($"--screenshot: {badFolder}. Pick a path in a folder that exists or can be made.");
+            return ExitBadFlags;
+        }
 
-        string? folder = PrepareDataFolder(line.DataDir, aError);
+        string? folder = PrepareDataFolder(aLine.Get(CommandLine.DataDir), aError, out string? folderNote);
         if (folder is null)
             return ExitBadDataFolder;
 
-        if (!line.Headless && DesktopHost.DisplayProblem() is string noDisplay)
+        if (!headless && DisplayProbe.Problem(DisplayProbe.System) is string noDisplay)
         {
             aError.WriteLine($"{noDisplay} To run without a window, add --headless, e.g. dotnet run --project app -- --headless --frames 600.");
             return ExitNoDisplay;
         }
 
-        Log.AddSink(new StandardErrorLogSink(LogSeverity.Warning));
-        using var logFile = new FileLogSink(Path.Combine(folder, FileLogSink.DefaultFileName));
-        Log.AddSink(logFile);
+        var standardError = new StandardErrorLogSink(LogSeverity.Warning);
+        Log.AddSink(standardError);
+        using FileLogSink? logFile = FileLogSink.TryOpen(Path.Combine(folder, FileLogSink.DefaultFileName), out string? logProblem);
+        if (logFile is null)
+        {
+            // Nothing of the log is lost: standard error takes all of it.
+            Log.RemoveSink(standardError);
+            Log.AddSink(new StandardErrorLogSink(LogSeverity.Info));
+            Log.Warning($"{logProblem}; logging to standard error instead.");
+        }
+        else
+        {
+            Log.AddSink(logFile);
+            Crash.LogFile = logFile;
+        }
         Log.AddSink(Platform.Services.Console.LogConsole.LogSink);
-        if (line.Seed is int seed)
+        if (folderNote is not null)
+            Log.Warning(folderNote);
+        if (aLine.Get(CommandLine.Seed) is int seed)
             Rand.Seed(seed);
         DataFolder.Path = folder;
-        PersistentStore.Open(folder);
-        // No haptic motor on a desktop; --haptics-log pretends there is one and records each pattern.
-        Platform.Services.Haptics.Library = new Platform.Services.DesktopHaptics(line.HapticsLog);
-
-        if (line.BenchRender)
+        if (!DataFolderLock.TryTake(folder, out string? lockProblem))
         {
-            if (line.Headless)
+            aError.WriteLine($"{lockProblem} Close the other copy, or give this one its own folder with --data-dir DIR.");
+            if (logFile is not null)
+                Log.RemoveSink(logFile);
+            return ExitBadDataFolder;
+        }
+        try
+        {
+            PersistentStore.Open(folder);
+            return RunOpened(aLine, aOut, aError, headless, screenshot, logFile);
+        }
+        finally
+        {
+            DataFolderLock.Release();
+        }
+    }
+
+    private static int RunOpened(CommandLine aLine, TextWriter aOut, TextWriter aError, bool aHeadless, string? aScreenshot, FileLogSink? aLogFile)
+    {
+        // No haptic motor on a desktop; --haptics-log pretends there is one and records each pattern.
+        Platform.Services.Haptics.Library = new Platform.Services.DesktopHaptics(aLine.Get(CommandLine.HapticsLog));
+
+        if (aLine.Get(CommandLine.BenchRender))
+        {
+            if (aHeadless)
             {
                 aError.WriteLine("--bench-render measures the window: drop --headless.");
                 return ExitBadFlags;
             }
             BenchStage.Build();
         }
-        else if (!OpenScene(line.Scene, aError))
+        else if (!OpenScene(aLine.Get(CommandLine.Scene), aError))
         {
             return ExitBadScene;
         }
 
         var costs = new FrameCosts();
-        int status = line.Headless ? RunHeadless(line, costs, aOut) : RunWindow(line, costs, aError);
+        int status = aHeadless ? RunHeadless(aLine, costs, aOut) : RunWindow(aLine, aScreenshot, costs, aError);
 
         PersistentStore.Save();
-        if (line.Report is not null)
+        if (aLine.Get(CommandLine.Report) is string report)
         {
             try
             {
-                RunReport.Write(line.Report, costs);
+                RunReport.Write(report, costs);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                aError.WriteLine($"Could not write the report '{line.Report}': {e.Message}");
+                aError.WriteLine($"Could not write the report '{report}': {e.Message}");
                 status = status == ExitOk ? ExitHostFailed : status;
             }
         }
-        Log.RemoveSink(logFile);
+        if (aLogFile is not null)
+            Log.RemoveSink(aLogFile);
         if (status == ExitOk && Log.ErrorCount > 0)
             status = ExitErrorsLogged;
         return status;
+    }
+
+    /// <summary>Null when the screenshot's folder exists or could be made; otherwise why not.</summary>
+    internal static string? ScreenshotFolderProblem(string aPath)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(aPath));
+        if (string.IsNullOrEmpty(folder))
+            return null;
+        if (Directory.Exists(aPath))
+            return $"'{aPath}' is a folder; name the PNG file to write";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"can't create the folder '{folder}' ({e.Message})";
+        }
     }
 
     /// <summary>The scene the game starts in when --scene doesn't name another.</summary>
@@ -128,10 +214,11 @@ internal static class AppMain
     }
 
     /// <summary>The folder to use, ready to write in; null after telling the user what is wrong.</summary>
-    private static string? PrepareDataFolder(string? aAsked, TextWriter aError)
+    private static string? PrepareDataFolder(string? aAsked, TextWriter aError, out string? aNote)
     {
-        string folder = aAsked ?? DataFolder.Default();
-        if (aAsked is null)
+        aNote = null;
+        string folder = aAsked ?? DataFolder.Default(out aNote);
+        if (aAsked is null && !File.Exists(folder))
         {
             try
             {
@@ -157,7 +244,7 @@ internal static class AppMain
     private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut)
     {
         var host = new HeadlessHost();
-        int frames = aLine.Frames ?? DefaultHeadlessFrames;
+        int frames = aLine.Get(CommandLine.Frames) ?? DefaultHeadlessFrames;
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -168,23 +255,25 @@ internal static class AppMain
         return ExitOk;
     }
 
-    private static int RunWindow(CommandLine aLine, FrameCosts aCosts, TextWriter aError)
+    private static int RunWindow(CommandLine aLine, string? aScreenshot, FrameCosts aCosts, TextWriter aError)
     {
+        bool benchRender = aLine.Get(CommandLine.BenchRender);
+        int screenshotFrame = aLine.Get(CommandLine.ScreenshotFrame) ?? 1;
         var host = new DesktopHost(new DesktopHostOptions
         {
-            WindowSize = aLine.Window,
-            MaxFrames = aLine.Frames ?? (aLine.BenchRender ? 600 : null),
-            VSync = !aLine.BenchRender,
-            AntiAliasing = aLine.Msaa,
-            ScreenshotPath = aLine.Screenshot,
-            ScreenshotFrame = aLine.ScreenshotFrame,
+            WindowSize = aLine.Get(CommandLine.Window),
+            MaxFrames = aLine.Get(CommandLine.Frames) ?? (benchRender ? 600 : null),
+            VSync = !benchRender,
+            AntiAliasing = aLine.Get(CommandLine.Msaa),
+            ScreenshotPath = aScreenshot,
+            ScreenshotFrame = screenshotFrame,
             FrameCost = aCosts.Add,
         });
         using var ui = new UiOverlay();
         host.AddOverlay(ui);
         using var console = new ConsoleOverlay();
         host.AddOverlay(console);
-        if (aLine.Console)
+        if (aLine.Get(CommandLine.Console))
             Platform.Services.Console.LogConsole.Show();
         try
         {
@@ -195,14 +284,14 @@ internal static class AppMain
             aError.WriteLine($"{e.Message} To run without a window, add --headless.");
             return ExitNoDisplay;
         }
-        if (aLine.BenchRender)
+        if (benchRender)
         {
             Console.WriteLine(FormattableString.Invariant(
                 $"bench-render: {host.WindowSize.Width}x{host.WindowSize.Height}, {host.FramesRun} frames in {host.SecondsRun:0.00} s = {host.FramesRun / host.SecondsRun:0.0} fps; frame work p50 {aCosts.Percentile(50):0.00} ms, p99 {aCosts.Percentile(99):0.00} ms; drawing allocated {host.DrawAllocatedBytes} bytes over {host.DrawFramesMeasured} frames"));
         }
-        if (aLine.Screenshot is not null && !host.ScreenshotWritten)
+        if (aScreenshot is not null && !host.ScreenshotWritten)
         {
-            aError.WriteLine($"The screenshot '{aLine.Screenshot}' was not written (the window closed before frame {aLine.ScreenshotFrame}?).");
+            aError.WriteLine($"The screenshot '{aScreenshot}' was not written (the window closed before frame {screenshotFrame}?).");
             return ExitHostFailed;
         }
         return ExitOk;

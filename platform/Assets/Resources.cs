@@ -21,6 +21,9 @@ public static class Resources
     [ThreadStatic]
     private static List<string>? _loading;
 
+    /// <summary>How deep templates may instance templates (and assets name assets) across files.</summary>
+    public const int MaxNesting = 64;
+
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>The assets folder. Setting it forgets what was cached.</summary>
@@ -73,6 +76,13 @@ public static class Resources
         return problems;
     }
 
+    /// <summary>The asset already loaded from <paramref name="aPath"/> (a template or a settings asset), or null.</summary>
+    public static object? Cached(string aPath)
+    {
+        lock (_lock)
+            return _cache.TryGetValue(aPath, out object? asset) ? asset : null;
+    }
+
     /// <summary>Forgets every cached asset; the next load reads the file again.</summary>
     public static void ClearCache()
     {
@@ -120,6 +130,14 @@ public static class Resources
         {
             aFailure = $"a cycle of template instances: {string.Join(" -> ", loading.SkipWhile(p => p != aPath))} -> {aPath}";
             aProblems.Add(new AssetProblem(DisplayOf(Root, aPath), JsonPaths.Root, aFailure));
+            return null;
+        }
+
+        if (loading.Count >= MaxNesting)
+        {
+            // Each level is a few frames of recursion: a deep enough chain would overflow the stack.
+            aFailure = $"assets nest more than {MaxNesting} deep: {string.Join(" -> ", loading)} -> {aPath}";
+            aProblems.Add(new AssetProblem(DisplayOf(Root, loading[0]), JsonPaths.Root, aFailure));
             return null;
         }
 

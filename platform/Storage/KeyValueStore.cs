@@ -7,8 +7,10 @@ namespace Platform.Storage;
 /// <summary>
 /// Integers under string keys, kept in one JSON file. Saving writes the whole file to a temporary file,
 /// flushes it to disk and renames it over the old one, so a crash at any point leaves either the old
-/// file or the new one. A file that can't be read is moved aside as "&lt;name&gt;.corrupt-&lt;UTC time&gt;"
-/// with a warning, and the store starts empty. Without a file path it lives in memory only.
+/// file or the new one; the folder is flushed after the rename. A damaged file is moved aside as
+/// "&lt;name&gt;.corrupt-&lt;UTC time&gt;", one that can't be read as "&lt;name&gt;.unreadable-&lt;UTC time&gt;", with a
+/// warning, and the store starts empty. Only a regular file is opened: anything else in its place is
+/// warned about once and the run does not save. Without a file path it lives in memory only.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -64,11 +66,19 @@ public sealed class KeyValueStore
         IsDirty = true;
     }
 
+    /// <summary>
+    /// Why this run can't save to the file (something other than a file in its place, or a file that could
+    /// neither be read nor moved aside); null when it can. Said once, when the store opened.
+    /// </summary>
+    public string? SaveBlocked { get; private set; }
+
     /// <summary>Writes the file if anything changed; false (and an error in the log) when it could not.</summary>
     public bool Save()
     {
         if (FilePath is null || !IsDirty)
             return true;
+        if (SaveBlocked is not null)
+            return false;
         string temp = FilePath + TempSuffix;
         try
         {
@@ -85,6 +95,8 @@ public sealed class KeyValueStore
             }
             BeforeReplace?.Invoke();
             File.Move(temp, FilePath, overwrite: true);
+            // The rename lives in the folder: flush it too, or a power cut can bring the old file back.
+            FileFacts.SyncFolder(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
             IsDirty = false;
             return true;
         }
@@ -95,13 +107,43 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>
+    /// Copies the file as it is now to "&lt;name&gt;.&lt;aLabel&gt;-&lt;UTC time&gt;" beside it and returns that path;
+    /// null when there is no file or it could not be copied (a warning says why).
+    /// </summary>
+    public string? KeepCopy(string aLabel)
+    {
+        if (FilePath is null || FileFacts.KindOf(FilePath) != FileKind.Regular)
+            return null;
+        string copy = FreeAsideName(FilePath, aLabel);
+        try
+        {
+            File.Copy(FilePath, copy);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not keep a copy of '{FilePath}' as '{copy}': {e.Message}");
+            return null;
+        }
+    }
+
     private void Load()
     {
         string path = FilePath!;
         // A temporary file left behind is a save that never finished; the real file still holds the last good one.
-        TryDelete(path + TempSuffix);
-        if (!File.Exists(path))
+        if (FileFacts.KindOf(path + TempSuffix) == FileKind.Regular)
+            TryDelete(path + TempSuffix);
+        FileKind kind = FileFacts.KindOf(path);
+        if (kind == FileKind.Missing)
             return;
+        if (kind != FileKind.Regular)
+        {
+            // Opening a pipe or a device could wait for ever; a folder would fail every save.
+            SaveBlocked = $"'{path}' is {FileFacts.Describe(kind)}, not a file";
+            Log.Warning($"{SaveBlocked}: starting from defaults, and this run's progress can't be saved until it is moved away.");
+            return;
+        }
         string? problem;
         try
         {
@@ -109,24 +151,43 @@ public sealed class KeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not read '{path}': {e.Message}. Starting from defaults; the file is left as it is.");
+            // Never overwrite what could not be read: it may hold all the player's progress.
+            string aside = FreeAsideName(path, "unreadable");
+            try
+            {
+                File.Move(path, aside);
+                Log.Warning($"Could not read '{path}' ({e.Message}); moved it aside as '{aside}' and starting from defaults.");
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                SaveBlocked = $"'{path}' could not be read ({e.Message}) nor moved aside ({e2.Message})";
+                Log.Warning($"{SaveBlocked}: starting from defaults, and this run will not save, so the file stays as it is.");
+            }
             return;
         }
         if (problem is null)
             return;
         _values.Clear();
-        string aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        for (int n = 1; File.Exists(aside); n++)
-            aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}-{n}";
+        string corrupt = FreeAsideName(path, "corrupt");
         try
         {
-            File.Move(path, aside);
-            Log.Warning($"'{path}' is damaged ({problem}); moved it aside as '{aside}' and starting from defaults.");
+            File.Move(path, corrupt);
+            Log.Warning($"'{path}' is damaged ({problem}); moved it aside as '{corrupt}' and starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"'{path}' is damaged ({problem}) and could not be moved aside ({e.Message}); starting from defaults.");
         }
+    }
+
+    /// <summary>"&lt;path&gt;.&lt;label&gt;-&lt;UTC time&gt;", with a counter when that name is taken.</summary>
+    private static string FreeAsideName(string aPath, string aLabel)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string name = $"{aPath}.{aLabel}-{stamp}";
+        for (int n = 1; File.Exists(name) || Directory.Exists(name); n++)
+            name = $"{aPath}.{aLabel}-{stamp}-{n}";
+        return name;
     }
 
     /// <summary>Reads a JSON object of integers; null when good, else the reason.</summary>

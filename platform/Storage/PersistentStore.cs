@@ -46,6 +46,9 @@ public static class PersistentStore
 
     public static bool Save() => _store.Save();
 
+    /// <summary>Copies the store file as it is now beside it, labelled; its path, or null when there is no file.</summary>
+    public static string? KeepCopy(string aLabel) => _store.KeepCopy(aLabel);
+
     private static void ScheduleSave()
     {
         if (_store.IsDirty && _store.FilePath is not null)

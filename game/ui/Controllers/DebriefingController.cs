@@ -116,7 +116,7 @@ public class DebriefingController : IController, ISystem
     public void CollectCoinHandler()
     {
         if (SaveBox is not null)
-            SaveBox.TotalCoins += _denomination;
+            SaveBox.AddCoins(_denomination);
         if (_ingame is not null)
             _ingame.Cash += _denomination;
     }
@@ -128,7 +128,7 @@ public class DebriefingController : IController, ISystem
         if (SaveBox is not null)
         {
             SaveBox.LevelIndex += 1;
-            SaveBox.DisplayLevelIndex += 1;
+            SaveBox.AdvanceDisplayLevel();
             if (LevelManager is not null && LevelManager.IsLastLevel(SaveBox.LevelIndex))
                 SaveBox.LevelIndex = 0;
             SaveBox.SaveData();

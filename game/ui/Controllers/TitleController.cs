@@ -59,7 +59,7 @@ public class TitleController : IController, ISystem
         if (inGame is not null)
         {
             inGame.CurrentLevel = level;
-            inGame.NextLevel = level + 1;
+            inGame.NextLevel = level == int.MaxValue ? level : level + 1;
             inGame.Show();
             inGame.ShowProgressBar();
             inGame.ShowRestartButton();
