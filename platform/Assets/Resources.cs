@@ -104,7 +104,8 @@ public static class Resources
         return file;
     }
 
-    internal static string Display(string aPath) => DisplayOf(Root, aPath);
+    /// <summary>How problems name the asset file: "assets/Pools/main_pool.json".</summary>
+    public static string Display(string aPath) => DisplayOf(Root, aPath);
 
     private static string DisplayOf(string aRoot, string aPath) =>
         AssetPaths.Display(aRoot, aPath.Replace('\\', '/').TrimStart('/'));

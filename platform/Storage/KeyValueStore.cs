@@ -25,9 +25,15 @@ public sealed class KeyValueStore
 
     /// <summary>Opens the store file, reading what it holds; a missing file is an empty store.</summary>
     public KeyValueStore(string aFilePath)
+        : this(aFilePath, File.ReadAllBytes)
+    {
+    }
+
+    /// <summary>With the file read by <paramref name="aRead"/> (tests make reads fail as permissions would for a player).</summary>
+    internal KeyValueStore(string aFilePath, Func<string, byte[]> aRead)
     {
         FilePath = aFilePath;
-        Load();
+        Load(aRead);
     }
 
     public string? FilePath { get; }
@@ -128,7 +134,7 @@ public sealed class KeyValueStore
         }
     }
 
-    private void Load()
+    private void Load(Func<string, byte[]> aRead)
     {
         string path = FilePath!;
         // A temporary file left behind is a save that never finished; the real file still holds the last good one.
@@ -147,7 +153,7 @@ public sealed class KeyValueStore
         string? problem;
         try
         {
-            problem = Parse(File.ReadAllBytes(path));
+            problem = Parse(aRead(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -13,6 +13,7 @@ namespace Brelmont;
 public sealed class AdWrapper : Component
 {
     private const string Sender = "[AdWrapper]";
+    [Platform.Assets.RequiredAsset]
     private const string SettingsPath = "Brelmont/AdSettings";
 
     private static readonly string _version = "1.4.2";
