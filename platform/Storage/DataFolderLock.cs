@@ -16,6 +16,12 @@ public static class DataFolderLock
         aProblem = null;
         Release();
         string path = Path.Combine(aFolder, FileName);
+        FileKind kind = FileFacts.KindOf(path);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+        {
+            aProblem = $"Could not lock the data folder '{aFolder}': '{path}' is {FileFacts.Describe(kind)}, not a file; remove it.";
+            return false;
+        }
         try
         {
             _held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);

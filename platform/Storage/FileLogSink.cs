@@ -32,9 +32,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public static FileLogSink? TryOpen(string aPath, out string? aProblem, LogSeverity aMinimum = LogSeverity.Info)
     {
         aProblem = null;
-        if (Directory.Exists(aPath))
+        FileKind kind = FileFacts.KindOf(aPath);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
         {
-            aProblem = $"Could not open the log file '{aPath}': it is a folder";
+            // A pipe would block the open until something read it.
+            aProblem = $"Could not open the log file '{aPath}': it is {FileFacts.Describe(kind)}";
             return null;
         }
         try

@@ -138,7 +138,8 @@ public sealed class KeyValueStore
     {
         string path = FilePath!;
         // A temporary file left behind is a save that never finished; the real file still holds the last good one.
-        if (FileFacts.KindOf(path + TempSuffix) == FileKind.Regular)
+        FileKind unfinished = FileFacts.KindOf(path + TempSuffix);
+        if (unfinished is not (FileKind.Missing or FileKind.Folder))
             TryDelete(path + TempSuffix);
         FileKind kind = FileFacts.KindOf(path);
         if (kind == FileKind.Missing)

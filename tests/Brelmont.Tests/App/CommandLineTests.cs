@@ -168,6 +168,30 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public async Task Pipes_in_the_data_folder_cost_warnings_not_a_hang()
+    {
+        // Each of these would block an open or a read until another process came along.
+        string[] names = { PersistentStore.DefaultFileName, PersistentStore.DefaultFileName + KeyValueStore.TempSuffix,
+            FileLogSink.DefaultFileName, Platform.Services.EventLog.FileName, Platform.Services.LocalAnalytics.RemoteConfigFileName };
+        foreach (string name in names)
+        {
+            using var make = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_folder, name))!;
+            await make.WaitForExitAsync();
+        }
+        var seen = new MemoryLogSink();
+        Log.AddSink(seen);
+
+        int status = await Task.Run(() => Run("--headless", "--frames", "30", "--data-dir", _folder)).WaitAsync(TimeSpan.FromSeconds(60));
+        // The analytics stand-in reads its remote configuration from the data folder when it starts.
+        await Task.Run(() => new Platform.Services.LocalAnalytics().Initialize()).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(AppMain.ExitOk, status);
+        Assert.Contains(seen.Entries, e => e.Message.Contains("store.json' is a named pipe", StringComparison.Ordinal));
+        Assert.Contains(seen.Entries, e => e.Message.Contains("brelmont.log': it is a named pipe", StringComparison.Ordinal));
+        Assert.Contains(seen.Entries, e => e.Message.Contains("remote-config.json' is a named pipe", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_crash_goes_whole_to_the_log_and_in_one_line_to_standard_error()
     {
         string path = Path.Combine(_folder, FileLogSink.DefaultFileName);
