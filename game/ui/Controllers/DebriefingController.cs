@@ -7,6 +7,7 @@ namespace Brelmont;
 /// <summary>The level-complete screen: counts up the reward, flies it into the cash bar, advances and saves.</summary>
 public class DebriefingController : IController, ISystem
 {
+    [Platform.Assets.RequiredAsset]
     public const string ViewPath = "UI/Views/DebriefingView/DebriefingView";
 
     private const int _reward = 250;

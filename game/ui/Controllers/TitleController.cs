@@ -7,6 +7,7 @@ namespace Brelmont;
 /// <summary>The title screen: shows the level and starts it on a tap.</summary>
 public class TitleController : IController, ISystem
 {
+    [Platform.Assets.RequiredAsset]
     public const string ViewPath = "UI/Views/TitleView/TitleView";
 
     private TitleView? _view;
