@@ -49,9 +49,9 @@ internal static class AppMain
         {
             return Execute(aLine, aOut, aError);
         }
-        catch (Exception e)
+        // Reported from the filter, which runs before the stack unwinds: the log file is still open then.
+        catch (Exception e) when (Crash.Report(e, aError))
         {
-            Crash.Report(e, aError);
             return ExitCrashed;
         }
         finally
@@ -87,9 +87,28 @@ internal static class AppMain
             return ExitNoDisplay;
         }
 
+        // Taken before the log is opened, so a second copy doesn't rotate away the first one's log.
+        if (!DataFolderLock.TryTake(folder, out string? lockProblem))
+        {
+            aError.WriteLine($"{lockProblem} Close the other copy, or give this one its own folder with --data-dir DIR.");
+            return ExitBadDataFolder;
+        }
+        try
+        {
+            return RunLocked(aLine, aOut, aError, headless, screenshot, folder, folderNote);
+        }
+        finally
+        {
+            DataFolderLock.Release();
+        }
+    }
+
+    private static int RunLocked(CommandLine aLine, TextWriter aOut, TextWriter aError, bool aHeadless, string? aScreenshot,
+        string aFolder, string? aFolderNote)
+    {
         var standardError = new StandardErrorLogSink(LogSeverity.Warning);
         Log.AddSink(standardError);
-        using FileLogSink? logFile = FileLogSink.TryOpen(Path.Combine(folder, FileLogSink.DefaultFileName), out string? logProblem);
+        using FileLogSink? logFile = FileLogSink.TryOpen(Path.Combine(aFolder, FileLogSink.DefaultFileName), out string? logProblem);
         if (logFile is null)
         {
             // Nothing of the log is lost: standard error takes all of it.
@@ -103,27 +122,13 @@ internal static class AppMain
             Crash.LogFile = logFile;
         }
         Log.AddSink(Platform.Services.Console.LogConsole.LogSink);
-        if (folderNote is not null)
-            Log.Warning(folderNote);
+        if (aFolderNote is not null)
+            Log.Warning(aFolderNote);
         if (aLine.Get(CommandLine.Seed) is int seed)
             Rand.Seed(seed);
-        DataFolder.Path = folder;
-        if (!DataFolderLock.TryTake(folder, out string? lockProblem))
-        {
-            aError.WriteLine($"{lockProblem} Close the other copy, or give this one its own folder with --data-dir DIR.");
-            if (logFile is not null)
-                Log.RemoveSink(logFile);
-            return ExitBadDataFolder;
-        }
-        try
-        {
-            PersistentStore.Open(folder);
-            return RunOpened(aLine, aOut, aError, headless, screenshot, logFile);
-        }
-        finally
-        {
-            DataFolderLock.Release();
-        }
+        DataFolder.Path = aFolder;
+        PersistentStore.Open(aFolder);
+        return RunOpened(aLine, aOut, aError, aHeadless, aScreenshot, logFile);
     }
 
     private static int RunOpened(CommandLine aLine, TextWriter aOut, TextWriter aError, bool aHeadless, string? aScreenshot, FileLogSink? aLogFile)
@@ -155,7 +160,7 @@ internal static class AppMain
             {
                 RunReport.Write(report, costs);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 aError.WriteLine($"Could not write the report '{report}': {e.Message}");
                 status = status == ExitOk ? ExitHostFailed : status;
@@ -171,6 +176,8 @@ internal static class AppMain
     /// <summary>Null when the screenshot's folder exists or could be made; otherwise why not.</summary>
     internal static string? ScreenshotFolderProblem(string aPath)
     {
+        if (aPath.Contains('\0', StringComparison.Ordinal))
+            return $"the path '{aPath.Replace("\0", "\\0", StringComparison.Ordinal)}' holds a NUL character";
         string? folder = Path.GetDirectoryName(Path.GetFullPath(aPath));
         if (string.IsNullOrEmpty(folder))
             return null;

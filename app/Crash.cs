@@ -12,7 +12,8 @@ internal static class Crash
     /// <summary>The run's log file, once open.</summary>
     public static FileLogSink? LogFile { get; set; }
 
-    public static void Report(Exception aException, TextWriter aError)
+    /// <summary>Reports the exception; true, so it can serve as an exception filter.</summary>
+    public static bool Report(Exception aException, TextWriter aError)
     {
         FileLogSink? file = LogFile;
         file?.Write(LogSeverity.Error, $"Unhandled exception: {aException}", null);
@@ -21,6 +22,7 @@ internal static class Crash
         aError.WriteLine($"Brelmont stopped on an unexpected error: {aException.GetType().Name}: {message}{where}.");
         if (file is null)
             aError.WriteLine(aException);
+        return true;
     }
 
     /// <summary>Reports exceptions that escape other threads before the runtime ends the process.</summary>
@@ -28,6 +30,6 @@ internal static class Crash
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception exception)
-                Report(exception, aError);
+                _ = Report(exception, aError);
         };
 }

@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using Platform.Storage;
 
 namespace BrelmontApp;
 
@@ -74,6 +75,11 @@ internal static class DisplayProbe
 
         public string? ConnectWayland(string aSocket)
         {
+            FileKind kind = FileFacts.KindOf(aSocket);
+            if (kind == FileKind.Missing)
+                return $"there is no socket '{aSocket}'";
+            if (kind != FileKind.Socket)
+                return $"'{aSocket}' is {FileFacts.Describe(kind)}, not a socket";
             try
             {
                 using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
@@ -82,7 +88,7 @@ internal static class DisplayProbe
             }
             catch (SocketException e)
             {
-                return $"nothing listens on '{aSocket}' ({e.Message})";
+                return $"no compositor accepts connections on '{aSocket}' ({e.Message})";
             }
         }
 

@@ -75,12 +75,18 @@ public sealed class DisplayProbeTests
         string path = Path.Combine(folder, "wayland-test");
         try
         {
-            Assert.Contains("nothing listens", DisplayProbe.System.ConnectWayland(path));
+            Assert.Contains("there is no socket", DisplayProbe.System.ConnectWayland(path));
             using (var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
             {
                 server.Bind(new UnixDomainSocketEndPoint(path));
                 server.Listen(1);
                 Assert.Null(DisplayProbe.System.ConnectWayland(path));
+            }
+            // A socket like the one a dead compositor leaves behind: there, but nobody answers.
+            using (var stale = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
+            {
+                stale.Bind(new UnixDomainSocketEndPoint(path));
+                Assert.Contains("no compositor accepts connections", DisplayProbe.System.ConnectWayland(path));
             }
             // An X display with no server behind it (or no X library at all) is a problem, never a crash.
             Assert.NotNull(DisplayProbe.System.OpenX11(":917"));
