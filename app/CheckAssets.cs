@@ -21,9 +21,10 @@ internal static class CheckAssets
             AssetTypes.Register(assembly);
 
         string root = Resources.Root;
-        string[] files = Directory.Exists(root)
-            ? Directory.GetFiles(root, "*.json", SearchOption.AllDirectories)
-            : Array.Empty<string>();
+        var found = new List<string>();
+        if (Directory.Exists(root))
+            FindJson(root, found, new HashSet<string>(StringComparer.Ordinal));
+        string[] files = found.ToArray();
         Array.Sort(files, StringComparer.Ordinal);
 
         // A template used by many scenes reports its problems once.
@@ -52,6 +53,22 @@ internal static class CheckAssets
             ? $"Assets OK: {files.Length} {noun} checked, 0 problems."
             : $"Assets FAILED: {files.Length} {noun} checked, {printed.Count} problem{(printed.Count == 1 ? "" : "s")}.");
         return printed.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The JSON files under <paramref name="aFolder"/>. A linked folder is walked once, where it really is:
+    /// a link back up the tree would otherwise repeat the walk until the path grew too long.
+    /// </summary>
+    private static void FindJson(string aFolder, List<string> aFound, HashSet<string> aWalked)
+    {
+        var info = new DirectoryInfo(aFolder);
+        string real = info.LinkTarget is null ? info.FullName : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? info.FullName;
+        if (!aWalked.Add(Path.TrimEndingDirectorySeparator(Path.GetFullPath(real))))
+            return;
+        foreach (string file in Directory.EnumerateFiles(aFolder, "*.json"))
+            aFound.Add(file);
+        foreach (string folder in Directory.EnumerateDirectories(aFolder))
+            FindJson(folder, aFound, aWalked);
     }
 
     /// <summary>Names of assets held as text or left empty, which loading each file alone can't catch.</summary>

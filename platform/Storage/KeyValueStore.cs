@@ -216,8 +216,15 @@ public sealed class KeyValueStore
                     return null;
                 }
                 string key = reader.GetString()!;
-                if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
-                    return $"the value of \"{key}\" is not a 32-bit integer";
+                if (!reader.Read() || reader.TokenType != JsonTokenType.Number)
+                    return $"the value of \"{key}\" is not a number";
+                if (!reader.TryGetInt32(out int value))
+                {
+                    string raw = System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
+                    return reader.TryGetInt64(out long wide) || raw.All(c => char.IsAsciiDigit(c) || c == '-')
+                        ? $"the value of \"{key}\", {raw}, is {(raw.StartsWith('-') ? "too small" : "too large")} for a 32-bit integer"
+                        : $"the value of \"{key}\", {raw}, is not a whole number";
+                }
                 _values[key] = value;
             }
             return "the file ends before the object does";

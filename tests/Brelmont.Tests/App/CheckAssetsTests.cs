@@ -39,6 +39,16 @@ public sealed class CheckAssetsTests : IDisposable
         Assert.True(status == 0, output);
     }
 
+    [Fact]
+    public void A_folder_link_back_up_the_tree_is_walked_once()
+    {
+        string before = Check().Output;
+        Directory.CreateSymbolicLink(Path.Combine(_root, "Levels", "loop"), "..");
+        (int status, string output) = Check();
+        Assert.Equal(0, status);
+        Assert.Equal(before, output);
+    }
+
     [Theory]
     [InlineData("Levels/levels.json", "\"Levels/Level03\"", "\"Levels/Level09\"",
         "assets/Levels/levels.json: $.fields.levels[2].sceneName: no scene 'Levels/Level09' in the assets")]
