@@ -4,7 +4,7 @@ using Platform.Storage;
 
 namespace PlatformTests.Storage;
 
-public sealed class KeyValueStoreTests : IDisposable
+public sealed partial class KeyValueStoreTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "brelmont-store-" + Guid.NewGuid().ToString("N"));
     private readonly MemoryLogSink _log = new();
@@ -22,6 +22,7 @@ public sealed class KeyValueStoreTests : IDisposable
     public void Dispose()
     {
         Log.Reset();
+        DataFolderLock.Release();
         Directory.Delete(_folder, recursive: true);
     }
 

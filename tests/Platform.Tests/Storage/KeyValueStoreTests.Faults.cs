@@ -1,33 +1,12 @@
 using System.Diagnostics;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Storage;
 
 namespace PlatformTests.Storage;
 
 /// <summary>The store, the log file and the data folder under the faults a player's machine has.</summary>
-public sealed class StoreFaultTests : IDisposable
+public sealed partial class KeyValueStoreTests
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "brelmont-faults-" + Guid.NewGuid().ToString("N"));
-    private readonly MemoryLogSink _log = new();
-
-    public StoreFaultTests()
-    {
-        Runtime.Reset();
-        Log.Reset();
-        Log.AddSink(_log);
-        Directory.CreateDirectory(_folder);
-    }
-
-    private string StorePath => Path.Combine(_folder, "store.json");
-
-    public void Dispose()
-    {
-        Log.Reset();
-        DataFolderLock.Release();
-        Directory.Delete(_folder, recursive: true);
-    }
-
     private string[] Messages(LogSeverity aSeverity) =>
         _log.Entries.Where(e => e.Severity == aSeverity).Select(e => e.Message).ToArray();
 
