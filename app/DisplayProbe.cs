@@ -57,7 +57,17 @@ internal static class DisplayProbe
 
         public string? Variable(string aName) => Environment.GetEnvironmentVariable(aName);
 
+        /// <summary>How long a display on the network may take to answer before it counts as unreachable.</summary>
+        private static readonly TimeSpan X11Patience = TimeSpan.FromSeconds(10);
+
         public string? OpenX11(string aDisplay)
+        {
+            // A remote display behind a silent network waits out the TCP timeout; don't let the start wait with it.
+            Task<string?> opening = Task.Run(() => TryOpenX11(aDisplay));
+            return opening.Wait(X11Patience) ? opening.Result : $"no answer within {X11Patience.TotalSeconds:0} s";
+        }
+
+        private static string? TryOpenX11(string aDisplay)
         {
             try
             {
