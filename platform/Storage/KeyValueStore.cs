@@ -73,8 +73,8 @@ public sealed class KeyValueStore
     }
 
     /// <summary>
-    /// Why this run can't save to the file (something other than a file in its place, or a file that could
-    /// neither be read nor moved aside); null when it can. Said once, when the store opened.
+    /// Why this run can't save to the file (something other than a file in its place, or a damaged or
+    /// unreadable file that could not be moved aside); null when it can. Said once, when the store opened.
     /// </summary>
     public string? SaveBlocked { get; private set; }
 
@@ -183,7 +183,9 @@ public sealed class KeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"'{path}' is damaged ({problem}) and could not be moved aside ({e.Message}); starting from defaults.");
+            // Saving over it would destroy what a repair might still recover.
+            SaveBlocked = $"'{path}' is damaged ({problem}) and could not be moved aside ({e.Message})";
+            Log.Warning($"{SaveBlocked}: starting from defaults, and this run will not save, so the file stays as it is.");
         }
     }
 
