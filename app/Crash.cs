@@ -9,8 +9,12 @@ namespace BrelmontApp;
 /// </summary>
 internal static class Crash
 {
+    static Crash() => Runtime.OnReset(Forget);
+
     /// <summary>The run's log file, once open.</summary>
     public static FileLogSink? LogFile { get; set; }
+
+    private static void Forget() => LogFile = null;
 
     /// <summary>Reports the exception; true, so it can serve as an exception filter.</summary>
     public static bool Report(Exception aException, TextWriter aError)

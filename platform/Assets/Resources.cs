@@ -24,6 +24,8 @@ public static class Resources
     /// <summary>How deep templates may instance templates (and assets name assets) across files.</summary>
     public const int MaxNesting = 64;
 
+    static Resources() => Runtime.OnReset(ResetRoot);
+
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>The assets folder. Setting it forgets what was cached.</summary>
@@ -82,6 +84,9 @@ public static class Resources
         lock (_lock)
             return _cache.TryGetValue(aPath, out object? asset) ? asset : null;
     }
+
+    // Settings assets are shared objects that code may change: a fresh start reads them again.
+    private static void ResetRoot() => Root = DefaultRoot;
 
     /// <summary>Forgets every cached asset; the next load reads the file again.</summary>
     public static void ClearCache()

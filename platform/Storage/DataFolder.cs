@@ -1,3 +1,4 @@
+using Platform.Core;
 namespace Platform.Storage;
 
 /// <summary>Where the save, the logs and the event log live.</summary>
@@ -5,8 +6,12 @@ public static class DataFolder
 {
     public const string AppFolderName = "brelmont";
 
+    static DataFolder() => Runtime.OnReset(Forget);
+
     /// <summary>The folder in use; set by the app at start (the default or the one asked for).</summary>
     public static string? Path { get; set; }
+
+    private static void Forget() => Path = null;
 
     /// <summary>
     /// $XDG_DATA_HOME/brelmont, else ~/.local/share/brelmont on Linux; the local application data

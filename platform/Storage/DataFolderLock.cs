@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace Platform.Storage;
 
 /// <summary>
@@ -9,6 +11,8 @@ public static class DataFolderLock
     public const string FileName = "brelmont.lock";
 
     private static FileStream? _held;
+
+    static DataFolderLock() => Runtime.OnReset(Release);
 
     /// <summary>Takes the folder for this run; false with the reason when another run holds it.</summary>
     public static bool TryTake(string aFolder, out string? aProblem)
