@@ -159,32 +159,30 @@ public sealed class KeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Never overwrite what could not be read: it may hold all the player's progress.
-            string aside = FreeAsideName(path, "unreadable");
-            try
-            {
-                File.Move(path, aside);
-                Log.Warning($"Could not read '{path}' ({e.Message}); moved it aside as '{aside}' and starting from defaults.");
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                SaveBlocked = $"'{path}' could not be read ({e.Message}) nor moved aside ({e2.Message})";
-                Log.Warning($"{SaveBlocked}: starting from defaults, and this run will not save, so the file stays as it is.");
-            }
+            KeepAside(path, "unreadable", $"Could not read '{path}' ({e.Message})");
             return;
         }
         if (problem is null)
             return;
         _values.Clear();
-        string corrupt = FreeAsideName(path, "corrupt");
+        KeepAside(path, "corrupt", $"'{path}' is damaged ({problem})");
+    }
+
+    /// <summary>
+    /// Moves the file aside so that no save lands on it; when it can't be moved, this run doesn't save at
+    /// all, since saving over it would destroy what a repair might still recover.
+    /// </summary>
+    private void KeepAside(string aPath, string aLabel, string aWhat)
+    {
+        string aside = FreeAsideName(aPath, aLabel);
         try
         {
-            File.Move(path, corrupt);
-            Log.Warning($"'{path}' is damaged ({problem}); moved it aside as '{corrupt}' and starting from defaults.");
+            File.Move(aPath, aside);
+            Log.Warning($"{aWhat}; moved it aside as '{aside}' and starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Saving over it would destroy what a repair might still recover.
-            SaveBlocked = $"'{path}' is damaged ({problem}) and could not be moved aside ({e.Message})";
+            SaveBlocked = $"{aWhat} and could not be moved aside ({e.Message})";
             Log.Warning($"{SaveBlocked}: starting from defaults, and this run will not save, so the file stays as it is.");
         }
     }
