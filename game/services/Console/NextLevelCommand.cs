@@ -1,4 +1,3 @@
-using Velkor.Core;
 using Velkor.Inject;
 using Platform.Services.Console;
 
@@ -17,11 +16,6 @@ public sealed class NextLevelCommand : ConsoleCommand
         ZorInject.Inject(this);
         if (Game is null)
             return;
-        Game.State = GameState.Debriefing;
-        Menu? menu = ZorEngine.Get<Menu>();
-        InGameController? inGame = menu?.Get<InGameController>();
-        inGame?.HideProgressBar();
-        inGame?.HideRestartButton();
-        menu?.Get<DebriefingController>()?.Show();
+        ExitPoint.CompleteLevel(Game);
     }
 }

@@ -16,14 +16,20 @@ public class ExitPoint : Component, IActionReciever
     {
         if (Game is null)
             return false;
-        if (Game.State != GameState.Gameplay)
-            return true;
-        Game.State = GameState.Debriefing;
+        // A second exit, or an exit reached as the level is lost, must not open the screen again.
+        if (Game.State == GameState.Gameplay)
+            CompleteLevel(Game);
+        return true;
+    }
+
+    /// <summary>Wins the level: the level-complete screen replaces the progress bar and the restart button.</summary>
+    public static void CompleteLevel(Game aGame)
+    {
+        aGame.State = GameState.Debriefing;
         Menu? menu = ZorEngine.Get<Menu>();
         InGameController? inGame = menu?.Get<InGameController>();
         inGame?.HideProgressBar();
         inGame?.HideRestartButton();
         menu?.Get<DebriefingController>()?.Show();
-        return true;
     }
 }
