@@ -6,7 +6,6 @@ namespace Brelmont.Tests.Route;
 /// <summary>The first level walked end to end, with the console's kill standing in for shooting.</summary>
 public sealed class RouteFlowTests
 {
-
     [Fact]
     public void The_hero_walks_level_one_from_the_title_tap_to_the_exit_with_a_kill_whenever_the_route_waits()
     {
