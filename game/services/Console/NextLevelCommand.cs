@@ -9,6 +9,9 @@ public sealed class NextLevelCommand : ConsoleCommand
     [Inject]
     public Game? Game { get; set; }
 
+    [Inject]
+    public Menu? Menu { get; set; }
+
     public override string Path => "Game/Next Level";
 
     public override void Run()
@@ -16,6 +19,6 @@ public sealed class NextLevelCommand : ConsoleCommand
         ZorInject.Inject(this);
         if (Game is null)
             return;
-        ExitPoint.CompleteLevel(Game);
+        ExitPoint.CompleteLevel(Game, Menu);
     }
 }

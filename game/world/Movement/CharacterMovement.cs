@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Animation;
-using Platform.Assets;
+using Platform.Scene;
 using Platform.Core;
 using Platform.Input;
 using Platform.Physics;
