@@ -150,6 +150,9 @@ internal static class AppMain
             return ExitBadScene;
         }
 
+        if (aLine.Get(CommandLine.WalkRoute))
+            new Platform.Scene.SceneObject("Route walker").Add<RouteWalker>();
+
         var costs = new FrameCosts();
         int status = aHeadless ? RunHeadless(aLine, costs, aOut) : RunWindow(aLine, aScreenshot, costs, aError);
 

@@ -29,6 +29,7 @@ internal sealed class CommandLine
     public static readonly Option<int?> ScreenshotFrame = Count("--screenshot-frame", "the frame --screenshot writes (1 unless given)");
     public static readonly Option<string?> Report = Text("--report", "PATH", "at exit, write a JSON report of the run");
     public static readonly Option<bool> HapticsLog = Switch("--haptics-log", "pretend the device has haptics and record each pattern in the event log");
+    public static readonly Option<bool> WalkRoute = Switch("--walk-route", "start play at the title and count a kill whenever the route waits");
     public static readonly Option<bool> Console = Switch("--console", "open the log console at start (it toggles with ' ` ~ \\ and two-finger swipes)");
     public static readonly Option<bool> Msaa = Switch("--msaa", "4x multisample anti-aliasing (costly under software OpenGL)");
     public static readonly Option<bool> BenchRender = Switch("--bench-render", "draw 500 meshes, 200 particles and 50 trails with vsync off and print the frame rate");
