@@ -64,7 +64,7 @@ public sealed class DesktopHost
         OpenWindow();
         var input = new DesktopInput();
         Input.Source = input;
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(RenderOptions.FromEnvironment(_options.AntiAliasing));
         try
         {
             Loop(renderer);
