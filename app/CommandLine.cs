@@ -22,6 +22,7 @@ internal sealed class CommandLine
     public bool BenchRender { get; private set; }
     public bool Msaa { get; private set; }
     public bool Console { get; private set; }
+    public string? ExportSounds { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="aError"/>.</summary>
     public static CommandLine? Parse(string[] aArgs, out string? aError)
@@ -54,6 +55,7 @@ internal sealed class CommandLine
                 case "--data-dir": line.DataDir = RequireValue(flag, Next(), ref aError); break;
                 case "--scene": line.Scene = RequireValue(flag, Next(), ref aError); break;
                 case "--screenshot": line.Screenshot = RequireValue(flag, Next(), ref aError); break;
+                case "--export-sounds": line.ExportSounds = RequireValue(flag, Next(), ref aError); break;
                 case "--report": line.Report = RequireValue(flag, Next(), ref aError); break;
                 case "--window": line.Window = ParseSize(flag, Next(), ref aError); break;
                 default: aError = $"Unknown flag '{flag}'. Run with --help for the list."; break;
@@ -80,6 +82,7 @@ internal sealed class CommandLine
           --haptics-log            pretend the device has haptics and record each pattern in the event log
           --console                open the log console at start (it toggles with ' ` ~ \ and two-finger swipes)
           --msaa                   4x multisample anti-aliasing (costly under software OpenGL)
+          --export-sounds DIR      write every sound effect as a WAV file into DIR and exit
           --bench-render           draw 500 meshes, 200 particles and 50 trails with vsync off and print the frame rate
         """;
 
