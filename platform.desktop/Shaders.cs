@@ -67,14 +67,21 @@ internal static class Shaders
             if (receiveShadows < 0.5 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
                 return 1.0;
             float depth = p.z - shadowBias;
-            // Four taps on a rotated grid, a texel and a bit apart: a soft edge for the price llvmpipe can pay.
-            vec2 a = vec2(0.4, 1.2) * shadowTexel, b = vec2(1.2, -0.4) * shadowTexel;
-            float lit = step(depth, texture(shadowMap, p.xy + a).r) + step(depth, texture(shadowMap, p.xy - a).r)
-                + step(depth, texture(shadowMap, p.xy + b).r) + step(depth, texture(shadowMap, p.xy - b).r);
+            // Four taps on a lattice of two texels, blended by where the point falls between them:
+            // one step of the lattice becomes a smooth ramp, so edges are soft and never dotted.
+            vec2 step2 = shadowTexel * 2.0;
+            vec2 cell = p.xy / step2 - 0.5;
+            vec2 f = fract(cell);
+            vec2 base = (floor(cell) + 0.5) * step2;
+            float s00 = step(depth, texture(shadowMap, base).r);
+            float s10 = step(depth, texture(shadowMap, base + vec2(step2.x, 0.0)).r);
+            float s01 = step(depth, texture(shadowMap, base + vec2(0.0, step2.y)).r);
+            float s11 = step(depth, texture(shadowMap, base + step2).r);
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
             // Fade out towards the map's border so its end is not a line on the ground.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
-            return mix(1.0, lit * 0.25, fade);
+            return mix(1.0, lit, fade);
         }
 
         void main()
