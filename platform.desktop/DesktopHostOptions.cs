@@ -23,6 +23,9 @@ public sealed record DesktopHostOptions
     /// <summary>Open the audio device and play the game's sounds (silent, with a line in the log, when there is none).</summary>
     public bool Audio { get; init; } = true;
 
-    /// <summary>Called after each frame with the cost of its work in milliseconds (before waiting for the display).</summary>
-    public Action<double>? FrameCost { get; init; }
+    /// <summary>
+    /// Called after each frame with its whole cost in milliseconds, buffer swap included (where software
+    /// OpenGL draws; with vsync on, the swap also waits for the display), and the cost of its work before the swap.
+    /// </summary>
+    public Action<double, double>? FrameCost { get; init; }
 }

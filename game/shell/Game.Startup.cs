@@ -16,6 +16,7 @@ public sealed partial class Game
     public const string MainPoolPreset = "Pools/main_pool";
     public const string EffectsPoolPreset = "Pools/effects_pool";
     public const float TitleDelay = 0.25f;
+    public const string CameraObjectName = "Camera";
 
     private Menu? _menu;
 
@@ -25,6 +26,10 @@ public sealed partial class Game
     protected override void Configure(IInjectContainer aContainer)
     {
         aContainer.RegisterSingleton<Game>(this);
+        // The screens live in the Menu scenario; whoever needs one is given the Menu.
+        _menu = new Menu();
+        aContainer.RegisterSingleton(_menu);
+        aContainer.RegisterSingleton<LevelFlow>();
         RegisterOwn<ConsoleHelper>(aContainer);
         LevelManager? levels = Get<LevelManager>();
         LevelLoader? loader = Get<LevelLoader>();
@@ -38,6 +43,11 @@ public sealed partial class Game
         if (shake is not null)
             aContainer.RegisterSingleton(shake);
 
+        // The boot scene's services came up before Game: they are injected like the rest.
+        RegisterLive(aContainer, StatsWrapper.Current);
+        RegisterLive(aContainer, AdWrapper.Current);
+        RegisterLive(aContainer, RemoteConfig.IsInitialized ? RemoteConfig.Current : null);
+
         RegisterOwn<SaveBox>(aContainer);
         RegisterOwn<VibroManager>(aContainer);
         RegisterScreenServices(aContainer);
@@ -47,6 +57,12 @@ public sealed partial class Game
         UiRoot? uiRoot = uiRootObject?.Get<UiRoot>();
         if (uiRoot is not null)
             aContainer.RegisterSingleton(uiRoot);
+
+        SceneObject? cameraObject = World.Find(CameraObjectName);
+        A.Assert(cameraObject is null, "Can't find `Camera` on the scene!", this);
+        CharacterCamera? characterCamera = cameraObject?.Get<CharacterCamera>();
+        if (characterCamera is not null)
+            aContainer.RegisterSingleton(characterCamera);
     }
 
     protected override void OnStart()
@@ -65,10 +81,9 @@ public sealed partial class Game
             }
         }
 
-        _menu = new Menu();
-        ZorEngine.Add(_menu, 0);
+        ZorEngine.Add(_menu!, 0);
         ZorEngine.Add(new Cinema(), 1);
-        CreateScreens(_menu);
+        CreateScreens(_menu!);
 
         var pools = new ZorPoolLoaderSystem { countPerStep = 10 };
         pools.AddPreset(MainPoolPreset).AddPreset(EffectsPoolPreset);
@@ -76,6 +91,10 @@ public sealed partial class Game
         pools.StartLoading().OnComplete(OnPoolsLoaded);
 
         ShowTransitionAtOnce();
+
+        // The camera is an entity of the main scene, not of a level: the camera system finds it by its node.
+        if (CharacterCamera?.Get<ZorEntity>() is { } cameraEntity && !cameraEntity.IsAddedToEngine)
+            ZorEngine.AddEntity(cameraEntity);
     }
 
     private void OnPoolsLoaded(ZorPoolLoaderSystem aLoader)
@@ -102,6 +121,12 @@ public sealed partial class Game
         State = GameState.Title;
         HideTransition();
         ZorDelayed.Call(TitleDelay, ShowTitle);
+    }
+
+    private static void RegisterLive<T>(IInjectContainer aContainer, T? aService) where T : class
+    {
+        if (aService is not null)
+            aContainer.RegisterSingleton(aService);
     }
 
     private void RegisterOwn<T>(IInjectContainer aContainer) where T : Component
