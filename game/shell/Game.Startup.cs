@@ -13,7 +13,9 @@ namespace Brelmont;
 // load the pools, then the save and the saved level, and show the title.
 public sealed partial class Game
 {
+    [Platform.Assets.RequiredAsset]
     public const string MainPoolPreset = "Pools/main_pool";
+    [Platform.Assets.RequiredAsset]
     public const string EffectsPoolPreset = "Pools/effects_pool";
     public const float TitleDelay = 0.25f;
     public const string CameraObjectName = "Camera";

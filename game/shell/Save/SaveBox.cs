@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Velkor.Utils;
 using Platform.Scene;
 using Platform.Storage;
@@ -42,9 +43,19 @@ public sealed class SaveBox : Component
 
     public int TotalCoins { get; set; }
 
-    public bool SoundsEnabled { get; set; }
+    /// <summary>The player's sound switch; it switches <see cref="Sounds"/> with it.</summary>
+    public bool SoundsEnabled
+    {
+        get => Sounds.Enabled;
+        set => Sounds.Enabled = value;
+    }
 
-    public bool VibroEnabled { get; set; }
+    /// <summary>The player's vibration switch; it switches <see cref="VibroManager"/> with it.</summary>
+    public bool VibroEnabled
+    {
+        get => VibroManager.VibroEnabled;
+        set => VibroManager.VibroEnabled = value;
+    }
 
     public void LoadData()
     {
@@ -52,6 +63,9 @@ public sealed class SaveBox : Component
         string closing;
         if (Version != saveVersion)
         {
+            // Nothing is migrated, but nothing is destroyed either: the old progress stays beside the new.
+            if (PersistentStore.KeepCopy($"version-{Version}") is string kept)
+                A.Warning($"The save of version {Version} is kept as '{kept}'.");
             Version = saveVersion;
             A.Warning(resetData ? ResetFlagWarning : "Old save data! Clearing of the old save...");
             ResetData();
@@ -78,6 +92,14 @@ public sealed class SaveBox : Component
         if (debugLog)
             A.Log(closing);
     }
+
+    /// <summary>Adds to the coin balance, stopping at the largest integer instead of wrapping to a negative one.</summary>
+    public void AddCoins(int aCoins) => TotalCoins = Saturate((long)TotalCoins + aCoins);
+
+    /// <summary>Counts the shown level number on by one; it stops at the largest integer.</summary>
+    public void AdvanceDisplayLevel() => DisplayLevelIndex = Saturate((long)DisplayLevelIndex + 1);
+
+    private static int Saturate(long aValue) => (int)Math.Clamp(aValue, int.MinValue, int.MaxValue);
 
     public void SaveData()
     {

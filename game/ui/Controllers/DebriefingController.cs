@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Velkor.Core;
 using Velkor.Inject;
 using Platform.Services;
@@ -7,6 +8,7 @@ namespace Brelmont;
 /// <summary>The level-complete screen: counts up the reward, flies it into the cash bar, advances and saves.</summary>
 public class DebriefingController : IController, ISystem
 {
+    [Platform.Assets.RequiredAsset]
     public const string ViewPath = "UI/Views/DebriefingView/DebriefingView";
 
     private const int _reward = 250;
@@ -53,6 +55,7 @@ public class DebriefingController : IController, ISystem
     {
         int level = SaveBox?.DisplayLevelIndex ?? 0;
         VibroManager?.Haptic(HapticKind.Success);
+        Sounds.Play(SoundNames.LevelComplete);
         StatsWrapper.Track(Stat.LevelCompleted, "level", level);
         Publisher.GameFinished(true, 0, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _ingame?.ShowCrossChair(false);
@@ -119,7 +122,7 @@ public class DebriefingController : IController, ISystem
     public void CollectCoinHandler()
     {
         if (SaveBox is not null)
-            SaveBox.TotalCoins += _denomination;
+            SaveBox.AddCoins(_denomination);
         if (_ingame is not null)
             _ingame.Cash += _denomination;
     }
@@ -131,7 +134,7 @@ public class DebriefingController : IController, ISystem
         if (SaveBox is not null)
         {
             SaveBox.LevelIndex += 1;
-            SaveBox.DisplayLevelIndex += 1;
+            SaveBox.AdvanceDisplayLevel();
             if (LevelManager is not null && LevelManager.IsLastLevel(SaveBox.LevelIndex))
                 SaveBox.LevelIndex = 0;
             SaveBox.SaveData();

@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Velkor.Core;
 using Velkor.Inject;
 using Platform.Services;
@@ -7,6 +8,7 @@ namespace Brelmont;
 /// <summary>The game-over screen: its restart reloads the same level; nothing is saved.</summary>
 public class GameOverController : IController, ISystem
 {
+    [Platform.Assets.RequiredAsset]
     public const string ViewPath = "UI/Views/GameOverView/GameOverView";
 
     private GameOverView? _view;
@@ -36,6 +38,7 @@ public class GameOverController : IController, ISystem
     public virtual void Show()
     {
         SubscribeRestart();
+        Sounds.Play(SoundNames.GameOver);
         _ingame?.ShowCrossChair(false);
         int level = SaveBox?.DisplayLevelIndex ?? 0;
         StatsWrapper.Track(Stat.LevelFailed, "level", level);

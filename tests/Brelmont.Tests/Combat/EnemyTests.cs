@@ -31,6 +31,8 @@ public sealed class EnemyTests
         Assert.Equal(0, CombatRange.Enemies.Count);
         Assert.Equal(1, removed);
         Assert.Equal(haptics + 1, CombatRange.HapticsPlayed(HapticKind.MediumImpact));
+        Assert.Equal(1, Platform.Audio.Sounds.CountRecorded(Platform.Audio.SoundNames.BreakApart));
+        Assert.True(Platform.Audio.Sounds.CountRecorded(Platform.Audio.SoundNames.BoneCrack) >= 1);
         range.Step(30);
         Assert.Equal(1, removed);
 
