@@ -13,7 +13,7 @@ namespace Brelmont;
 /// </summary>
 public sealed class PlayerLaser : Component
 {
-    public const string MainTexture = "_MainTex";
+    public const string MainTexture = Material.MainTexture;
     public const string NoiseTexture = "_Noise";
 
     /// <summary>Shown where the beam ends.</summary>
