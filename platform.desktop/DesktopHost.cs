@@ -46,18 +46,6 @@ public sealed class DesktopHost
 
     public void RemoveOverlay(IOverlayRenderer aOverlay) => _overlays.Remove(aOverlay);
 
-    /// <summary>Null when a window can probably be opened; otherwise why not, for the user.</summary>
-    public static string? DisplayProblem()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-                return "No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set).";
-        }
-        return null;
-    }
-
     /// <summary>Opens the window and runs until it closes or the frame limit is reached.</summary>
     /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
     public void Run()
