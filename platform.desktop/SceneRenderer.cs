@@ -21,6 +21,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Shared shapes whose bounds' radius covers fewer pixels than this draw coarse.</summary>
     private const float CoarseBelowPixels = 24f;
 
+    /// <summary>
+    /// Meshes with more vertices than this draw on their own: moving them into world space on the CPU
+    /// would cost more than the draw it saves.
+    /// </summary>
+    private const int BatchBelowVertices = 2000;
+
+    /// <summary>Vertices a lit batch buffer holds: several flushes a frame, each into a buffer of its own.</summary>
+    private const int LitBatchVertices = 16384;
+
     /// <summary>Texels of the sun's shadow map a side: enough for soft edges, cheap for llvmpipe.</summary>
     private const int ShadowMapSize = 1024;
 
@@ -37,7 +46,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private ShadowMap? _shadowMap;
     private int _nextShadowMap;
     private bool _hasLastShadowMap;
-    private readonly ShadowBatch? _shadowBatch;
+    private readonly MeshBatch? _shadowBatch;
+    private readonly MeshBatch _litBatch = new(LitBatchVertices, true);
     private Shader _lit, _depth, _sky, _smooth;
     private Raylib_cs.Material _material, _depthMaterial;
     private Texture2D _white, _particleTexture;
@@ -142,7 +152,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             else
             {
-                _shadowBatch = new ShadowBatch();
+                _shadowBatch = new MeshBatch(ushort.MaxValue, false);
             }
         }
         // Without a map the slot holds a white texel: everything reads as lit.
@@ -296,7 +306,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             // A shadow shows the outline only: a few facets of a shared shape are enough.
             if (r.DrawsSharedShape)
-                mesh = ShadowBatch.Outline(r.Shape);
+                mesh = MeshBatch.Outline(r.Shape);
             _shadowBatch!.Add(mesh, model, _depthMaterial);
             drawn++;
         }
@@ -335,6 +345,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _shadowMaps.Length; i++)
             _shadowMaps[i]?.Dispose();
         _shadowBatch?.Dispose();
+        _litBatch.Dispose();
         for (int i = 0; i < _frames.Length; i++)
         {
             if (_frames[i].Id != 0)
@@ -381,48 +392,172 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _lastReceive = float.NaN;
     }
 
+    /// <summary>What the lit shader needs per draw: renderers sharing it draw in one batch.</summary>
+    private struct BatchGroup
+    {
+        public Texture2D Texture;
+        public float Smoothness, Unlit, Receive;
+    }
+
+    /// <summary>A renderer waiting for its batch.</summary>
+    private struct BatchItem
+    {
+        public int Group;
+        public Platform.Rendering.Mesh Mesh;
+        public Matrix4x4 Model;
+        public Raylib_cs.Color Color;
+        public Vector2 Tiling;
+    }
+
+    // Reused every frame; they only grow.
+    private BatchGroup[] _groups = new BatchGroup[16];
+    private BatchItem[] _items = new BatchItem[1024];
+    private int[] _blended = new int[64];
+
+    /// <summary>
+    /// Opaque small meshes are gathered by what the shader needs and drawn in world space in a few
+    /// batches; big meshes draw on their own. Blended ones draw last, one by one in their own order,
+    /// over everything opaque.
+    /// </summary>
     private void DrawMeshes(in Frustum aFrustum, float aPixelsPerRadian)
     {
         List<MeshRenderer> renderers = MeshRenderer._enabled;
-        int drawn = 0;
+        int drawn = 0, groups = 0, items = 0, blended = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            Platform.Rendering.Mesh? mesh = r.Mesh;
-            if (mesh is null)
+            if (!Visible(r, aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? mesh, out Matrix4x4 model))
                 continue;
-            Matrix4x4 model = r.Transform.LocalToWorld;
-            Bounds world = MeshBuilder.TransformBounds(mesh.Bounds, model);
-            if (!aFrustum.Overlaps(world))
-                continue;
-            // Software GL pays per vertex: a shape a few dozen pixels across looks the same with fewer.
-            if (r.DrawsSharedShape)
-            {
-                float distance = MathF.Max(Vector3.Distance(world.Center, _eye), 1e-3f);
-                if (world.Extents.Length() / distance * aPixelsPerRadian < CoarseBelowPixels)
-                    mesh = MeshBuilder.SharedCoarse(r.Shape)!;
-            }
-            if (!_meshes.TryGet(mesh, out Raylib_cs.Mesh gpu))
-                continue;
-            Platform.Rendering.Material m = r.Material;
-            SetFloat(_smoothnessLoc, Math.Clamp(m.Smoothness, 0f, 1f), ref _lastSmoothness);
-            SetFloat(_unlitLoc, m.Unlit ? 1f : 0f, ref _lastUnlit);
-            SetFloat(_receiveLoc, _shadowsThisFrame && r.ReceiveShadows && !m.Unlit ? 1f : 0f, ref _lastReceive);
-            Texture2D texture = _white;
-            if (_options.Textures && m.Texture is not null && _textures.TryGet(m.Texture, out Texture2D found))
-                texture = found;
-            Vector2 tiling = texture.Id == _white.Id ? Vector2.One : m.Tiling;
-            if (tiling != _lastTiling)
-            {
-                _lastTiling = tiling;
-                Raylib.SetShaderValue(_lit, _tilingLoc, &tiling, ShaderUniformDataType.Vec2);
-            }
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
-            Raylib.DrawMesh(gpu, _material, model.ForGpu());
             drawn++;
+            Platform.Rendering.Material m = r.Material;
+            if (m.Color.A < 1f)
+            {
+                if (blended == _blended.Length)
+                    Array.Resize(ref _blended, blended * 2);
+                _blended[blended++] = i;
+                continue;
+            }
+            if (mesh.VertexCount > BatchBelowVertices || !_litBatch.Fits(mesh))
+            {
+                DrawSingle(r, mesh, model);
+                continue;
+            }
+            var group = new BatchGroup
+            {
+                Texture = SurfaceTexture(m),
+                Smoothness = Math.Clamp(m.Smoothness, 0f, 1f),
+                Unlit = m.Unlit ? 1f : 0f,
+                Receive = _shadowsThisFrame && r.ReceiveShadows && !m.Unlit ? 1f : 0f,
+            };
+            int g = 0;
+            while (g < groups && !SameGroup(_groups[g], group))
+                g++;
+            if (g == groups)
+            {
+                if (groups == _groups.Length)
+                    Array.Resize(ref _groups, groups * 2);
+                _groups[groups++] = group;
+            }
+            if (items == _items.Length)
+                Array.Resize(ref _items, items * 2);
+            _items[items++] = new BatchItem
+            {
+                Group = g,
+                Mesh = mesh,
+                Model = model,
+                Color = m.Color.ToRaylib(),
+                Tiling = group.Texture.Id == _white.Id ? Vector2.One : m.Tiling,
+            };
+        }
+        DrawBatches(groups, items);
+        for (int i = 0; i < blended; i++)
+        {
+            MeshRenderer r = renderers[_blended[i]];
+            if (Visible(r, aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? mesh, out Matrix4x4 model))
+                DrawSingle(r, mesh, model);
         }
         MeshesDrawn = drawn;
+    }
+
+    private static bool SameGroup(in BatchGroup aA, in BatchGroup aB) =>
+        aA.Texture.Id == aB.Texture.Id && aA.Smoothness == aB.Smoothness && aA.Unlit == aB.Unlit && aA.Receive == aB.Receive;
+
+    private void DrawBatches(int aGroups, int aItems)
+    {
+        _litBatch.Begin();
+        SetTiling(Vector2.One);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        for (int g = 0; g < aGroups; g++)
+        {
+            ref BatchGroup group = ref _groups[g];
+            SetFloat(_smoothnessLoc, group.Smoothness, ref _lastSmoothness);
+            SetFloat(_unlitLoc, group.Unlit, ref _lastUnlit);
+            SetFloat(_receiveLoc, group.Receive, ref _lastReceive);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = group.Texture;
+            for (int i = 0; i < aItems; i++)
+            {
+                ref BatchItem item = ref _items[i];
+                if (item.Group == g)
+                    _litBatch.Add(item.Mesh, item.Model, _material, item.Color, item.Tiling);
+            }
+            _litBatch.Flush(_material);
+        }
+        // Drop the references, so nothing is kept alive by last frame's list.
+        for (int i = 0; i < aItems; i++)
+            _items[i].Mesh = null!;
+    }
+
+    /// <summary>The mesh a renderer shows this frame, or false when it is out of view or has nothing to draw.</summary>
+    private bool Visible(MeshRenderer aRenderer, in Frustum aFrustum, float aPixelsPerRadian,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Platform.Rendering.Mesh? aMesh, out Matrix4x4 aModel)
+    {
+        aMesh = aRenderer.Mesh;
+        aModel = default;
+        if (aMesh is null || aMesh.TriangleCount == 0)
+            return false;
+        aModel = aRenderer.Transform.LocalToWorld;
+        Bounds world = MeshBuilder.TransformBounds(aMesh.Bounds, aModel);
+        if (!aFrustum.Overlaps(world))
+            return false;
+        // Software GL pays per vertex: a shape a few dozen pixels across looks the same with fewer.
+        if (aRenderer.DrawsSharedShape)
+        {
+            float distance = MathF.Max(Vector3.Distance(world.Center, _eye), 1e-3f);
+            if (world.Extents.Length() / distance * aPixelsPerRadian < CoarseBelowPixels)
+                aMesh = MeshBuilder.SharedCoarse(aRenderer.Shape)!;
+        }
+        return true;
+    }
+
+    private Texture2D SurfaceTexture(Platform.Rendering.Material aMaterial)
+    {
+        if (_options.Textures && aMaterial.Texture is not null && _textures.TryGet(aMaterial.Texture, out Texture2D found))
+            return found;
+        return _white;
+    }
+
+    /// <summary>One renderer in one draw, placed by its model matrix.</summary>
+    private void DrawSingle(MeshRenderer aRenderer, Platform.Rendering.Mesh aMesh, in Matrix4x4 aModel)
+    {
+        if (!_meshes.TryGet(aMesh, out Raylib_cs.Mesh gpu))
+            return;
+        Platform.Rendering.Material m = aRenderer.Material;
+        SetFloat(_smoothnessLoc, Math.Clamp(m.Smoothness, 0f, 1f), ref _lastSmoothness);
+        SetFloat(_unlitLoc, m.Unlit ? 1f : 0f, ref _lastUnlit);
+        SetFloat(_receiveLoc, _shadowsThisFrame && aRenderer.ReceiveShadows && !m.Unlit ? 1f : 0f, ref _lastReceive);
+        Texture2D texture = SurfaceTexture(m);
+        SetTiling(texture.Id == _white.Id ? Vector2.One : m.Tiling);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
+        Raylib.DrawMesh(gpu, _material, aModel.ForGpu());
+    }
+
+    private void SetTiling(Vector2 aTiling)
+    {
+        if (aTiling == _lastTiling)
+            return;
+        _lastTiling = aTiling;
+        Raylib.SetShaderValue(_lit, _tilingLoc, &aTiling, ShaderUniformDataType.Vec2);
     }
 
     private static void SetVector(Shader aShader, int aLocation, Vector3 aValue) =>

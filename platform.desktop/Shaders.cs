@@ -12,6 +12,7 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -23,8 +24,11 @@ internal static class Shaders
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragLight;
+        out vec4 fragColor;
         void main()
         {
+            // Batched meshes carry their material's colour per vertex; others get white.
+            fragColor = vertexColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord * tiling;
@@ -43,6 +47,7 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragLight;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -86,7 +91,7 @@ internal static class Shaders
 
         void main()
         {
-            vec3 albedo = colDiffuse.rgb * texture(texture0, fragTexCoord).rgb;
+            vec3 albedo = colDiffuse.rgb * fragColor.rgb * texture(texture0, fragTexCoord).rgb;
             vec3 n = normalize(fragNormal);
             vec3 toLight = -normalize(lightDirection);
             vec3 toEye = normalize(eyePosition - fragPosition);
@@ -108,7 +113,7 @@ internal static class Shaders
             lit = min(lit * (toned / luma), vec3(1.0));
             vec3 color = mix(lit, albedo, unlit);
             float fog = 1.0 - exp(-fogDensity * max(length(eyePosition - fragPosition) - fogStart, 0.0));
-            finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), colDiffuse.a);
+            finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), colDiffuse.a * fragColor.a);
         }
         """;
 
