@@ -8,7 +8,8 @@ namespace Bench;
 
 /// <summary>
 /// Drawing an object and giving it back. Ours also activates and deactivates a scene object (its
-/// components' enable and disable calls); the object pool only hands out a plain object.
+/// components' enable and disable calls); the object pool only hands out a plain object, so its fair
+/// peer is the same object pool holding copies of the same scene object and doing the same activation.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -22,7 +23,25 @@ public class PoolBench
     {
     }
 
+    /// <summary>Makes inactive copies of the template and deactivates what comes back, as our pool does.</summary>
+    private sealed class ActivatingPolicy(SceneObject aTemplate) : IPooledObjectPolicy<SceneObject>
+    {
+        public SceneObject Create()
+        {
+            SceneObject copy = SceneObject.Instantiate(aTemplate);
+            copy.SetActive(false);
+            return copy;
+        }
+
+        public bool Return(SceneObject aObject)
+        {
+            aObject.SetActive(false);
+            return true;
+        }
+    }
+
     private DefaultObjectPool<Bullet> _objectPool = null!;
+    private DefaultObjectPool<SceneObject> _activatingPool = null!;
     private ZorPoolContainer _container = null!;
     private ZorPoolable _spare = null!;
 
@@ -50,6 +69,13 @@ public class PoolBench
 
         _objectPool = new DefaultObjectPool<Bullet>(new DefaultPooledObjectPolicy<Bullet>(), 16);
         _objectPool.Return(_objectPool.Get());
+
+        // Copies of the very same template (its pool component idle), so both activate the same components; started once like ours.
+        _activatingPool = new DefaultObjectPool<SceneObject>(new ActivatingPolicy(template), 16);
+        SceneObject peer = _activatingPool.Get();
+        peer.SetActive(true);
+        new HeadlessHost().Step();
+        _activatingPool.Return(peer);
     }
 
     [Benchmark(Baseline = true)]
@@ -57,6 +83,16 @@ public class PoolBench
     {
         Bullet bullet = _objectPool.Get();
         _objectPool.Return(bullet);
+        return bullet;
+    }
+
+    /// <summary>The fair peer: the object pool plus the activation and deactivation ours does.</summary>
+    [Benchmark]
+    public SceneObject DefaultObjectPoolGetActivateReturn()
+    {
+        SceneObject bullet = _activatingPool.Get();
+        bullet.SetActive(true);
+        _activatingPool.Return(bullet);
         return bullet;
     }
 

@@ -48,7 +48,20 @@ public sealed partial class ZorInjectContainer : IInjectContainer, IServiceLocat
 
     public object Resolve(Type aType, string? aKey = "") => Provide(Find(aType, aKey ?? ""));
 
-    public T Inject<T>(object aObject) => (T)Inject(typeof(T), aObject);
+    public T Inject<T>(object aObject)
+    {
+        TypeData? data = InjectedSlot<T>.Data;
+        if (data is null || !ReferenceEquals(InjectedSlot<T>.Container, this) || aObject is not T)
+        {
+            // The first time here (or a null or wrong object, which the checked path refuses).
+            var injected = (T)Inject(typeof(T), aObject);
+            InjectedSlot<T>.Container = this;
+            InjectedSlot<T>.Data = _typeDatas[typeof(T)];
+            return injected;
+        }
+        InjectMembers(data, aObject);
+        return (T)aObject;
+    }
 
     public object Inject(Type aType, object aObject)
     {
@@ -131,18 +144,28 @@ public sealed partial class ZorInjectContainer : IInjectContainer, IServiceLocat
 
     private void InjectMembers(TypeData aData, object aObject)
     {
+        if (!aData.IsValueType)
+        {
+            aData.InjectAll(aObject, this);
+            return;
+        }
         InjectedMember[] fields = aData.FieldArray;
         for (int i = 0; i < fields.Length; i++)
-            Fill(fields[i], aObject);
+            fields[i].SetBoxed(aObject, ProvideFor(fields[i]));
         InjectedMember[] properties = aData.PropertyArray;
         for (int i = 0; i < properties.Length; i++)
-            Fill(properties[i], aObject);
+            properties[i].SetBoxed(aObject, ProvideFor(properties[i]));
     }
 
-    private void Fill(InjectedMember aMember, object aObject)
+    /// <summary>The value for one marked member; its source is looked up once.</summary>
+    internal object ProvideFor(InjectedMember aMember) =>
+        Provide(aMember.Source ??= Find(aMember.ServiceType, aMember.Mark.Key));
+
+    // The last container that injected an object as T, and T's record there.
+    private static class InjectedSlot<T>
     {
-        TypeData source = aMember.Source ??= Find(aMember.ServiceType, aMember.Mark.Key);
-        aMember.Set(aObject, Provide(source));
+        public static ZorInjectContainer? Container;
+        public static TypeData? Data;
     }
 
     // The last container that resolved T without a key, and what it found; registrations are final, so it stays right.
