@@ -1,0 +1,13 @@
+namespace Platform.Input;
+
+/// <summary>
+/// What a run started from besides its input: the random seed, the scene (null: the main one) and the
+/// text of the files it read at start (the save, the remote configuration), by file name.
+/// </summary>
+public sealed record InputRecordingHeader(int Seed, string? Scene, IReadOnlyDictionary<string, string> Files)
+{
+    /// <summary>The first line's "recording" value, so another JSON file is not taken for a recording.</summary>
+    public const string Format = "brelmont-input";
+
+    public const int Version = 1;
+}
