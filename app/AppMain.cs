@@ -3,6 +3,7 @@ using BrelmontApp.Stages;
 using Platform.Assets;
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Input;
 using Platform.SceneLoading;
 using Platform.Storage;
 using Platform.Desktop;
@@ -23,7 +24,8 @@ internal static class AppMain
     /// <summary>How many frames a headless run lasts when <c>--frames</c> doesn't say.</summary>
     public const int DefaultHeadlessFrames = 600;
 
-    public static int Run(string[] aArgs, TextWriter aOut, TextWriter aError)
+    /// <summary>Runs the app; <paramref name="aHeadlessInput"/> is the input of a headless run (a test's script), if any.</summary>
+    public static int Run(string[] aArgs, TextWriter aOut, TextWriter aError, IInputSource? aHeadlessInput = null)
     {
         CommandLine? line = CommandLine.Parse(aArgs, out string? error);
         if (line is null)
@@ -44,9 +46,26 @@ internal static class AppMain
             return ExitBadFlags;
         }
 
-        string? folder = PrepareDataFolder(line.DataDir, aError);
+        InputReplay? replay = null;
+        if (line.Replay is not null && (replay = Recording.Load(line.Replay, aError)) is null)
+            return ExitBadFlags;
+        if (Recording.Conflict(line, replay) is string conflict)
+        {
+            aError.WriteLine(conflict);
+            return ExitBadFlags;
+        }
+
+        string? folder = PrepareDataFolder(line.DataDir ?? (replay is null ? null : Recording.NewReplayFolder()), aError);
         if (folder is null)
             return ExitBadDataFolder;
+        if (replay is not null && !Recording.PlaceFiles(replay, folder, aError))
+            return ExitBadDataFolder;
+        InputRecordingHeader? recordFrom = null;
+        if (line.Record is not null && (recordFrom = Recording.Header(line, folder, aError)) is null)
+            return ExitBadDataFolder;
+        using StreamWriter? recordTo = line.Record is null ? null : Recording.Open(line.Record, aError);
+        if (line.Record is not null && recordTo is null)
+            return ExitBadFlags;
 
         if (!line.Headless && DesktopHost.DisplayProblem() is string noDisplay)
         {
@@ -58,7 +77,7 @@ internal static class AppMain
         using var logFile = new FileLogSink(Path.Combine(folder, FileLogSink.DefaultFileName));
         Log.AddSink(logFile);
         Log.AddSink(Platform.Services.Console.LogConsole.LogSink);
-        if (line.Seed is int seed)
+        if ((replay?.Header.Seed ?? line.Seed) is int seed)
             Rand.Seed(seed);
         DataFolder.Path = folder;
         PersistentStore.Open(folder);
@@ -74,13 +93,15 @@ internal static class AppMain
             }
             BenchStage.Build();
         }
-        else if (!OpenScene(line.Scene, aError))
+        else if (!OpenScene(replay is null ? line.Scene : replay.Header.Scene, aError))
         {
             return ExitBadScene;
         }
 
         var costs = new FrameCosts();
-        int status = line.Headless ? RunHeadless(line, costs, aOut) : RunWindow(line, costs, aError);
+        var play = new PlayInput(replay, recordFrom is null ? null : (recordFrom, recordTo!));
+        int status = line.Headless ? RunHeadless(line, costs, aOut, play, aHeadlessInput) : RunWindow(line, costs, aError, play);
+        play.Finish(line, folder, aOut);
 
         PersistentStore.Save();
         if (line.Report is not null)
@@ -154,26 +175,35 @@ internal static class AppMain
         return Path.GetFullPath(folder);
     }
 
-    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut)
+    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut, PlayInput aPlay, IInputSource? aInput)
     {
         var host = new HeadlessHost();
-        int frames = aLine.Frames ?? DefaultHeadlessFrames;
-        for (int i = 0; i < frames; i++)
+        aPlay.BeforeFirstFrame();
+        if (aPlay.Source(aInput) is IInputSource source)
+            Input.Source = source;
+        long frames = aLine.Frames ?? aPlay.Replay?.Frames ?? DefaultHeadlessFrames;
+        for (long i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
-            host.Step();
+            if (aPlay.Replay is InputReplay replay)
+                Runtime.Frame(replay.NextFrameDelta());
+            else
+                host.Step();
             aCosts.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         aOut.WriteLine($"Ran {Time.FrameCount} frames, {Time.GameTime:0.00} s of game time.");
         return ExitOk;
     }
 
-    private static int RunWindow(CommandLine aLine, FrameCosts aCosts, TextWriter aError)
+    private static int RunWindow(CommandLine aLine, FrameCosts aCosts, TextWriter aError, PlayInput aPlay)
     {
+        aPlay.BeforeFirstFrame();
         var host = new DesktopHost(new DesktopHostOptions
         {
-            WindowSize = aLine.Window,
-            MaxFrames = aLine.Frames ?? (aLine.BenchRender ? 600 : null),
+            WindowSize = aLine.Window ?? aPlay.Replay?.FirstScreen,
+            MaxFrames = aLine.Frames ?? (aLine.BenchRender ? 600 : (int?)aPlay.Replay?.Frames),
+            Input = aPlay.Source,
+            FrameDelta = aPlay.Replay is null ? null : aPlay.Replay.NextFrameDelta,
             VSync = !aLine.BenchRender,
             AntiAliasing = aLine.Msaa,
             ScreenshotPath = aLine.Screenshot,

@@ -22,6 +22,8 @@ internal sealed class CommandLine
     public bool BenchRender { get; private set; }
     public bool Msaa { get; private set; }
     public bool Console { get; private set; }
+    public string? Record { get; private set; }
+    public string? Replay { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="aError"/>.</summary>
     public static CommandLine? Parse(string[] aArgs, out string? aError)
@@ -55,6 +57,8 @@ internal sealed class CommandLine
                 case "--scene": line.Scene = RequireValue(flag, Next(), ref aError); break;
                 case "--screenshot": line.Screenshot = RequireValue(flag, Next(), ref aError); break;
                 case "--report": line.Report = RequireValue(flag, Next(), ref aError); break;
+                case "--record": line.Record = RequireValue(flag, Next(), ref aError); break;
+                case "--replay": line.Replay = RequireValue(flag, Next(), ref aError); break;
                 case "--window": line.Window = ParseSize(flag, Next(), ref aError); break;
                 default: aError = $"Unknown flag '{flag}'. Run with --help for the list."; break;
             }
@@ -77,6 +81,8 @@ internal sealed class CommandLine
           --check-assets           load every asset and report each problem
           --screenshot PATH        write a PNG of frame --screenshot-frame N (window only)
           --report PATH            at exit, write a JSON report of the run
+          --record FILE            write every input event with its frame, and the seed, to FILE
+          --replay FILE            play a recording back to the same state, frame for frame
           --haptics-log            pretend the device has haptics and record each pattern in the event log
           --console                open the log console at start (it toggles with ' ` ~ \ and two-finger swipes)
           --msaa                   4x multisample anti-aliasing (costly under software OpenGL)

@@ -63,7 +63,7 @@ public sealed class DesktopHost
     {
         OpenWindow();
         var input = new DesktopInput();
-        Input.Source = input;
+        Input.Source = _options.Input?.Invoke(input) ?? input;
         var renderer = new SceneRenderer();
         try
         {
@@ -121,7 +121,7 @@ public sealed class DesktopHost
         {
             UpdateScreenSize();
             long start = Stopwatch.GetTimestamp();
-            float delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            float delta = _options.FrameDelta?.Invoke() ?? (frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
             Runtime.Frame(delta);
             frames++;
 

@@ -22,4 +22,10 @@ public sealed record DesktopHostOptions
 
     /// <summary>Called after each frame with the cost of its work in milliseconds (before waiting for the display).</summary>
     public Action<double>? FrameCost { get; init; }
+
+    /// <summary>Given the window's input, the source to read instead (a recorder around it, a replay); null keeps the window's.</summary>
+    public Func<Platform.Input.IInputSource, Platform.Input.IInputSource?>? Input { get; init; }
+
+    /// <summary>The length of each frame instead of the clock's (a replay's recorded lengths).</summary>
+    public Func<float>? FrameDelta { get; init; }
 }
