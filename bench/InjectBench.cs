@@ -86,6 +86,7 @@ public class InjectBench
 
     /// <summary>A new object filled; the object itself is the 72 B seven references take.</summary>
     [Benchmark]
+    [FairPeer(nameof(ServiceProviderGetTransient))]
     public MarkedTarget ZorInjectInject() => ZorInject.Inject(new MarkedTarget());
 
     /// <summary>Only the injection, into an object that already exists: what the call itself allocates.</summary>

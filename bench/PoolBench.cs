@@ -97,6 +97,7 @@ public class PoolBench
     }
 
     [Benchmark]
+    [FairPeer(nameof(DefaultObjectPoolGetActivateReturn))]
     public ZorPoolable ZorPoolGetReturnToPool()
     {
         ZorPoolable bullet = ZorPool.Get<ZorPoolable>("BasicBullet")!;
@@ -115,5 +116,6 @@ public class PoolBench
 
     /// <summary>The same draw without the lookup by name.</summary>
     [Benchmark]
+    [FairPeer(nameof(DefaultObjectPoolGetActivateReturn))]
     public ZorPoolable ZorPoolContainerGetReturnToPool() => _container.Get()!.ReturnToPool();
 }

@@ -16,9 +16,10 @@ namespace Bench;
 internal static class MainScene
 {
     /// <summary>Empties every static service, loads "Main" and returns its <see cref="Game"/>; frames are the caller's.</summary>
-    public static Game Load(string aDataFolder)
+    public static Game Load(string aDataFolder, int aSeed = 0)
     {
         Runtime.Reset();
+        Rand.Seed(aSeed);
         Log.Reset();
         A.Reset();
         ZorEngine.Clear();
