@@ -182,6 +182,7 @@ internal static class AppMain
         if (aPlay.Source(aInput) is IInputSource source)
             Input.Source = source;
         long frames = aLine.Frames ?? aPlay.Replay?.Frames ?? DefaultHeadlessFrames;
+        PlayProgress? progress = aLine.Autoplay || aPlay.Replay is not null ? PlayProgress.Start(aOut, aLine.Levels) : null;
         for (long i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -191,6 +192,7 @@ internal static class AppMain
                 host.Step();
             aCosts.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
+        progress?.Finish();
         aOut.WriteLine($"Ran {Time.FrameCount} frames, {Time.GameTime:0.00} s of game time.");
         return ExitOk;
     }

@@ -28,6 +28,7 @@ internal static class RunReport
             WriteFigure(json, "p95", aCosts.Percentile(95));
             WriteFigure(json, "p99", aCosts.Percentile(99));
             json.WriteEndObject();
+            EndFigures.Write(json);
             json.WriteEndObject();
         }
         File.WriteAllBytes(aPath, stream.ToArray());

@@ -83,12 +83,12 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(AppMain.ExitBadFlags, Run(null, "--headless", "--replay", Path.Combine(_folder, "missing.rec")));
     }
 
-    /// <summary>The report's figures of state, without the timings, which no two runs share.</summary>
+    /// <summary>The report's figures of state, without the timings and the heap, which no two runs share.</summary>
     private static Dictionary<string, string> State(string aReport)
     {
         using JsonDocument report = JsonDocument.Parse(File.ReadAllText(aReport));
         return report.RootElement.EnumerateObject()
-            .Where(p => p.Name != "frameMs")
+            .Where(p => p.Name is not ("frameMs" or "heapBytesAfterFullCollection"))
             .ToDictionary(p => p.Name, p => p.Value.GetRawText());
     }
 
