@@ -125,20 +125,10 @@ internal static class AppMain
     /// <summary>The scene the game starts in when --scene doesn't name another.</summary>
     public const string MainScene = "Main";
 
-    /// <summary>The named scene of assets/ (the main scene by default) or a built-in stage; false (the loader has logged why) when it won't load.</summary>
+    /// <summary>The named scene of assets/ (the main scene by default); false (the loader has logged why) when it won't load.</summary>
     private static bool OpenScene(string? aName, TextWriter aError)
     {
         aName ??= MainScene;
-        if (aName == TestStages.TestStage)
-        {
-            TestStages.BuildTestStage();
-            return true;
-        }
-        if (aName == TestStages.UiTest)
-        {
-            TestStages.BuildUiTest();
-            return true;
-        }
         AssetTypes.Register(typeof(AppMain).Assembly);
         AssetTypes.Register(typeof(Velkor.Core.ZorEngine).Assembly);
         AssetTypes.Register(typeof(Brelmont.Game).Assembly);
@@ -230,7 +220,7 @@ internal static class AppMain
         if (aLine.BenchRender)
         {
             Console.WriteLine(FormattableString.Invariant(
-                $"bench-render: {host.WindowSize.Width}x{host.WindowSize.Height}, {host.FramesRun} frames in {host.SecondsRun:0.00} s = {host.FramesRun / host.SecondsRun:0.0} fps; frame work p50 {aCosts.Percentile(50):0.00} ms, p99 {aCosts.Percentile(99):0.00} ms; drawing allocated {host.DrawAllocatedBytes} bytes over {host.DrawFramesMeasured} frames"));
+                $"bench-render: {host.WindowSize.Width}x{host.WindowSize.Height}, {host.FramesRun} frames in {host.SecondsRun:0.00} s = {host.FramesRun / host.SecondsRun:0.0} fps; frame p50 {aCosts.Whole.Percentile(50):0.00} ms, p99 {aCosts.Whole.Percentile(99):0.00} ms (work p50 {aCosts.Work.Percentile(50):0.00} ms); drawing allocated {host.DrawAllocatedBytes} bytes over {host.DrawFramesMeasured} frames"));
         }
         if (aLine.Screenshot is not null && !host.ScreenshotWritten)
         {

@@ -1,5 +1,4 @@
 using Brelmont;
-using Platform.Hosting;
 using Platform.Scene;
 
 namespace BrelmontApp;
@@ -8,8 +7,11 @@ namespace BrelmontApp;
 /// Shows a long headless play's progress: levels ended out of those asked for, wins and losses. On a terminal it
 /// rewrites one line; into a file or pipe it writes a line per level end. It writes only when a level ends.
 /// </summary>
-internal sealed class PlayProgress(TextWriter aOut, int? aLevels, bool aOneLine) : IRuntimeModule
+internal sealed class PlayProgress : Component, IFrameUpdate
 {
+    private TextWriter _out = TextWriter.Null;
+    private int? _levels;
+    private bool _oneLine;
     private Game? _game;
     private GameState _last;
 
@@ -20,13 +22,14 @@ internal sealed class PlayProgress(TextWriter aOut, int? aLevels, bool aOneLine)
     /// <summary>Watches the game from the next frame on.</summary>
     public static PlayProgress Start(TextWriter aOut, int? aLevels)
     {
-        bool terminal = ReferenceEquals(aOut, Console.Out) && !Console.IsOutputRedirected;
-        var progress = new PlayProgress(aOut, aLevels, terminal);
-        Runtime.AddModule(progress);
+        PlayProgress progress = new SceneObject("Play progress").Add<PlayProgress>();
+        progress._out = aOut;
+        progress._levels = aLevels;
+        progress._oneLine = ReferenceEquals(aOut, Console.Out) && !Console.IsOutputRedirected;
         return progress;
     }
 
-    public void OnFrameEnd()
+    public void OnFrame()
     {
         _game ??= World.FindFirst<Game>();
         if (_game is null)
@@ -48,18 +51,18 @@ internal sealed class PlayProgress(TextWriter aOut, int? aLevels, bool aOneLine)
     /// <summary>Ends the rewritten line, so what follows starts on its own.</summary>
     public void Finish()
     {
-        if (aOneLine && Wins + Losses > 0)
-            aOut.WriteLine();
+        if (_oneLine && Wins + Losses > 0)
+            _out.WriteLine();
     }
 
     private void Show()
     {
         int done = Wins + Losses;
-        string of = aLevels is int total ? $"{done}/{total}" : $"{done}";
+        string of = _levels is int total ? $"{done}/{total}" : $"{done}";
         string line = $"levels {of}: {Wins} won, {Losses} lost";
-        if (aOneLine)
-            aOut.Write($"\r{line}");
+        if (_oneLine)
+            _out.Write($"\r{line}");
         else
-            aOut.WriteLine(line);
+            _out.WriteLine(line);
     }
 }

@@ -24,9 +24,11 @@ internal static class RunReport
             json.WriteNumber("exceptions", Log.ExceptionCount);
             json.WriteNull("allocatedBytesPerGameplayFrame");
             json.WriteStartObject("frameMs");
-            WriteFigure(json, "p50", aCosts.Percentile(50));
-            WriteFigure(json, "p95", aCosts.Percentile(95));
-            WriteFigure(json, "p99", aCosts.Percentile(99));
+            WritePercentiles(json, aCosts.Whole);
+            json.WriteEndObject();
+            // The frame's own work, before the swap: where a slow frame's time went.
+            json.WriteStartObject("frameWorkMs");
+            WritePercentiles(json, aCosts.Work);
             json.WriteEndObject();
             EndFigures.Write(json);
             json.WriteEndObject();
@@ -55,6 +57,13 @@ internal static class RunReport
             aJson.WriteNull("displayLevel");
             aJson.WriteNull("coins");
         }
+    }
+
+    private static void WritePercentiles(Utf8JsonWriter aJson, FrameTimeHistogram aTimes)
+    {
+        WriteFigure(aJson, "p50", aTimes.Percentile(50));
+        WriteFigure(aJson, "p95", aTimes.Percentile(95));
+        WriteFigure(aJson, "p99", aTimes.Percentile(99));
     }
 
     private static void WriteFigure(Utf8JsonWriter aJson, string aName, double? aValue)

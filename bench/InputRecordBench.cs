@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Platform.Hosting;
+using Platform.Core;
 using Platform.Input;
 
 namespace Bench;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Raylib_cs;
 using Platform.Core;
 using Platform.Display;
-using Platform.Hosting;
 
 namespace Platform.Desktop;
 
@@ -140,10 +139,14 @@ public sealed class DesktopHost
                 DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 DrawFramesMeasured++;
             }
-            _options.FrameCost?.Invoke(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (frames == _options.ScreenshotFrame && _options.ScreenshotPath is not null)
                 WriteScreenshot(_options.ScreenshotPath);
+            long swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            // A screenshot's readback is not the frame's cost.
+            double frameMs = workMs + Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
+            _options.FrameCost?.Invoke(frameMs, workMs);
         }
         FramesRun = frames;
         SecondsRun = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;

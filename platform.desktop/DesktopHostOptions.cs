@@ -20,8 +20,11 @@ public sealed record DesktopHostOptions
     /// <summary>4x multisampling: smooth edges, but it halves the frame rate under software OpenGL, so it is asked for.</summary>
     public bool AntiAliasing { get; init; }
 
-    /// <summary>Called after each frame with the cost of its work in milliseconds (before waiting for the display).</summary>
-    public Action<double>? FrameCost { get; init; }
+    /// <summary>
+    /// Called after each frame with its whole cost in milliseconds, buffer swap included (where software
+    /// OpenGL draws; with vsync on, the swap also waits for the display), and the cost of its work before the swap.
+    /// </summary>
+    public Action<double, double>? FrameCost { get; init; }
 
     /// <summary>Given the window's input, the source to read instead (a recorder around it, a replay); null keeps the window's.</summary>
     public Func<Platform.Input.IInputSource, Platform.Input.IInputSource?>? Input { get; init; }

@@ -1,4 +1,5 @@
 using Platform.Scene;
+using Platform.Core;
 
 namespace Velkor.Inject;
 
@@ -8,6 +9,8 @@ public static class ZorInject
     private static IInjector? _injector;
     // The usual injector, called directly: a generic call through the interface costs a lookup each time.
     private static ZorInjectContainer? _container;
+
+    static ZorInject() => Runtime.OnReset(static () => SetInjector(null));
 
     /// <summary>The injector as a container, or null when it is not one (or none is set).</summary>
     public static IInjectContainer? Container => _injector as IInjectContainer;

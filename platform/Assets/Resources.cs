@@ -21,6 +21,8 @@ public static class Resources
     [ThreadStatic]
     private static List<string>? _loading;
 
+    static Resources() => Runtime.OnReset(ResetRoot);
+
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>The assets folder. Setting it forgets what was cached.</summary>
@@ -72,6 +74,9 @@ public static class Resources
             Load(aPath, typeof(object), problems, out _);
         return problems;
     }
+
+    // Settings assets are shared objects that code may change: a fresh start reads them again.
+    private static void ResetRoot() => Root = DefaultRoot;
 
     /// <summary>Forgets every cached asset; the next load reads the file again.</summary>
     public static void ClearCache()

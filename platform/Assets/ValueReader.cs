@@ -4,6 +4,7 @@ using System.Text.Json;
 using Platform.Core;
 using Platform.Rendering;
 
+using Platform.Scene;
 namespace Platform.Assets;
 
 /// <summary>

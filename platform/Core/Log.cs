@@ -19,6 +19,8 @@ public static class Log
     private static readonly List<ILogSink> _sinks = new();
     private static bool _writing;
 
+    static Log() => Runtime.OnReset(Reset);
+
     public static int InfoCount { get; private set; }
     public static int WarningCount { get; private set; }
     public static int ErrorCount { get; private set; }

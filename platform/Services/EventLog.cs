@@ -16,6 +16,8 @@ public static class EventLog
     private static readonly List<string> _recent = new();
     private static readonly MemoryStream _buffer = new();
 
+    static EventLog() => Runtime.OnReset(Reset);
+
     /// <summary>The lines written since the last reset, newest last.</summary>
     public static IReadOnlyList<string> Recent => _recent;
 

@@ -1,9 +1,12 @@
+using Platform.Core;
 namespace Platform.Storage;
 
 /// <summary>Where the save, the logs and the event log live.</summary>
 public static class DataFolder
 {
     public const string AppFolderName = "brelmont";
+
+    static DataFolder() => Runtime.OnReset(Forget);
 
     /// <summary>The folder in use; set by the app at start (the default or the one asked for).</summary>
     public static string? Path { get; set; }
@@ -12,6 +15,8 @@ public static class DataFolder
     /// $XDG_DATA_HOME/brelmont, else ~/.local/share/brelmont on Linux; the local application data
     /// folder elsewhere.
     /// </summary>
+    private static void Forget() => Path = null;
+
     public static string Default()
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())

@@ -10,6 +10,9 @@ public sealed class NextLevelCommand : ConsoleCommand
     [Inject]
     public Game? Game { get; set; }
 
+    [Inject]
+    public Menu? Menu { get; set; }
+
     public override string Path => "Game/Next Level";
 
     public override void Run()
@@ -18,10 +21,9 @@ public sealed class NextLevelCommand : ConsoleCommand
         if (Game is null)
             return;
         Game.State = GameState.Debriefing;
-        Menu? menu = ZorEngine.Get<Menu>();
-        InGameController? inGame = menu?.Get<InGameController>();
+        InGameController? inGame = Menu?.Get<InGameController>();
         inGame?.HideProgressBar();
         inGame?.HideRestartButton();
-        menu?.Get<DebriefingController>()?.Show();
+        Menu?.Get<DebriefingController>()?.Show();
     }
 }

@@ -20,7 +20,6 @@ public class DebriefingController : IController, ISystem
     private readonly Action _onCoinSpawn;
     private readonly Action _onCoinCollect;
     private readonly Action _onFlightComplete;
-    private readonly LevelFlow _nextLevelFlow;
 
     public DebriefingController()
     {
@@ -28,7 +27,6 @@ public class DebriefingController : IController, ISystem
         _onCoinSpawn = SpawnCoinHandler;
         _onCoinCollect = CollectCoinHandler;
         _onFlightComplete = FlightComplete;
-        _nextLevelFlow = new LevelFlow(() => Game, () => SaveBox, () => LevelManager, true);
     }
 
     [Inject]
@@ -42,6 +40,12 @@ public class DebriefingController : IController, ISystem
 
     [Inject]
     public VibroManager? VibroManager { get; set; }
+
+    [Inject]
+    public Menu? Menu { get; set; }
+
+    /// <summary>The reward is in and the next level saved; the shell reloads to the title.</summary>
+    public event Action? EventNextLevel;
 
     public DebriefingView? View => _view;
 
@@ -70,14 +74,13 @@ public class DebriefingController : IController, ISystem
     {
         ZorInject.Inject(this);
         _view = ScreenViews.Create<DebriefingView>(ViewPath, Game);
-        Menu? menu = ZorEngine.Get<Menu>();
-        _coins = menu?.Get<FlyingCoinsController>();
+        _coins = Menu?.Get<FlyingCoinsController>();
         if (_coins is not null)
         {
             _coins.EventCoinSpawn += _onCoinSpawn;
             _coins.EventCoinCollect += _onCoinCollect;
         }
-        _ingame = menu?.Get<InGameController>();
+        _ingame = Menu?.Get<InGameController>();
     }
 
     public virtual void RemovedFromEngine()
@@ -133,7 +136,7 @@ public class DebriefingController : IController, ISystem
                 SaveBox.LevelIndex = 0;
             SaveBox.SaveData();
         }
-        _nextLevelFlow.StartAfterDelay();
+        EventNextLevel?.Invoke();
     }
 
     private void SubscribeClaim()

@@ -13,13 +13,8 @@ public class GameOverController : IController, ISystem
     private InGameController? _ingame;
     private bool _hasHandlers;
     private readonly Action _onRestart;
-    private readonly LevelFlow _restartFlow;
 
-    public GameOverController()
-    {
-        _onRestart = RestartHandler;
-        _restartFlow = new LevelFlow(() => Game, () => SaveBox, () => LevelManager, true);
-    }
+    public GameOverController() => _onRestart = RestartHandler;
 
     [Inject]
     public Game? Game { get; set; }
@@ -29,6 +24,12 @@ public class GameOverController : IController, ISystem
 
     [Inject]
     public LevelManager? LevelManager { get; set; }
+
+    [Inject]
+    public Menu? Menu { get; set; }
+
+    /// <summary>The restart button was pressed; the shell reloads the same level to the title.</summary>
+    public event Action? EventRestart;
 
     public GameOverView? View => _view;
 
@@ -55,7 +56,7 @@ public class GameOverController : IController, ISystem
     {
         ZorInject.Inject(this);
         _view = ScreenViews.Create<GameOverView>(ViewPath, Game);
-        _ingame = ZorEngine.Get<Menu>()?.Get<InGameController>();
+        _ingame = Menu?.Get<InGameController>();
     }
 
     public virtual void RemovedFromEngine() => _view = null;
@@ -65,7 +66,7 @@ public class GameOverController : IController, ISystem
         UnsubscribeRestart();
         _view?.HideRestartButton();
         Hide();
-        _restartFlow.StartAfterDelay();
+        EventRestart?.Invoke();
     }
 
     private void SubscribeRestart()

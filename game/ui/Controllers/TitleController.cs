@@ -4,7 +4,7 @@ using Platform.Services;
 
 namespace Brelmont;
 
-/// <summary>The title screen: shows the level and starts it on a tap.</summary>
+/// <summary>The title screen: shows the level and, on a tap, reports the start and hands over to the HUD.</summary>
 public class TitleController : IController, ISystem
 {
     public const string ViewPath = "UI/Views/TitleView/TitleView";
@@ -19,6 +19,12 @@ public class TitleController : IController, ISystem
 
     [Inject]
     public SaveBox? SaveBox { get; set; }
+
+    [Inject]
+    public Menu? Menu { get; set; }
+
+    /// <summary>A tap started the level; the shell enters <see cref="GameState.Gameplay"/>.</summary>
+    public event Action? EventStartGame;
 
     public TitleView? View => _view;
 
@@ -53,9 +59,8 @@ public class TitleController : IController, ISystem
         string levelText = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         StatsWrapper.Track(Stat.LevelBegins, "level", levelText);
         Publisher.GameStarted(levelText);
-        if (Game is not null)
-            Game.State = GameState.Gameplay;
-        InGameController? inGame = ZorEngine.Get<Menu>()?.Get<InGameController>();
+        EventStartGame?.Invoke();
+        InGameController? inGame = Menu?.Get<InGameController>();
         if (inGame is not null)
         {
             inGame.CurrentLevel = level;

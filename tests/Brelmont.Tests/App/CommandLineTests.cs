@@ -1,7 +1,6 @@
 using System.Text.Json;
 using BrelmontApp;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Storage;
 
 namespace Brelmont.Tests.App;
@@ -106,7 +105,7 @@ public sealed class CommandLineTests : IDisposable
         using JsonDocument json = JsonDocument.Parse(File.ReadAllText(report));
         JsonElement root = json.RootElement;
         string[] keys = { "frames", "gameTime", "state", "levelIndex", "displayLevel", "coins", "levelsCompleted", "levelsFailed",
-            "kills", "warnings", "errors", "exceptions", "allocatedBytesPerGameplayFrame", "frameMs" };
+            "kills", "warnings", "errors", "exceptions", "allocatedBytesPerGameplayFrame", "frameMs", "frameWorkMs" };
         foreach (string key in keys)
             Assert.True(root.TryGetProperty(key, out _), $"report lacks '{key}'");
         Assert.Equal(30, root.GetProperty("frames").GetInt32());

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using BrelmontApp;
-using Platform.Hosting;
+using Platform.Core;
 using Platform.Scene;
 using Velkor.Pools;
 
@@ -8,17 +8,9 @@ namespace Brelmont.Tests.App;
 
 public sealed class EndFiguresTests : IDisposable
 {
-    public EndFiguresTests()
-    {
-        Runtime.Reset();
-        ZorPool.Reset();
-    }
+    public EndFiguresTests() => Runtime.Reset();
 
-    public void Dispose()
-    {
-        ZorPool.Reset();
-        Runtime.Reset();
-    }
+    public void Dispose() => Runtime.Reset();
 
     [Fact]
     public void The_report_ends_with_the_live_heap_and_each_pools_copies_made_and_waiting()

@@ -88,7 +88,7 @@ public sealed class RecordReplayTests : IDisposable
     {
         using JsonDocument report = JsonDocument.Parse(File.ReadAllText(aReport));
         return report.RootElement.EnumerateObject()
-            .Where(p => p.Name is not ("frameMs" or "heapBytesAfterFullCollection"))
+            .Where(p => p.Name is not ("frameMs" or "frameWorkMs" or "heapBytesAfterFullCollection"))
             .ToDictionary(p => p.Name, p => p.Value.GetRawText());
     }
 
