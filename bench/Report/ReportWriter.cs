@@ -18,7 +18,7 @@ internal static class ReportWriter
         md.AppendLine(Invariant($"Measured {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC in {aTook.TotalMinutes:0.0} minutes by `dotnet run -c Release --project bench -- --report`."));
         md.AppendLine();
         md.AppendLine(Invariant($"Machine: {Cpu()}, **{Environment.ProcessorCount} cores** as the runtime sees them, {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}."));
-        md.AppendLine("The machine may be shared: figures from a busy machine are slower and noisier than from an idle one.");
+        md.AppendLine($"Load average at the end (1, 5, 15 minutes): {LoadAverage()}. The machine may be shared: figures from a busy machine are slower and noisier than from an idle one.");
         md.AppendLine();
         WriteBenchmarks(md, aFigures);
         if (aPlay is not null)
@@ -120,6 +120,18 @@ internal static class ReportWriter
         {
         }
         return RuntimeInformation.ProcessArchitecture.ToString();
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
     }
 
     private static string Invariant(FormattableString aText) => aText.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Velkor.Inject;
 
@@ -63,8 +64,20 @@ public sealed class InjectedMember
     internal Expression Assign(Expression aTarget, Expression aValue)
     {
         Expression value = Expression.Convert(aValue, ServiceType);
-        return _setter is null
-            ? Expression.Assign(Expression.Field(aTarget, (FieldInfo)Member), value)
+        if (_setter is null)
+            return Expression.Assign(Expression.Field(aTarget, (FieldInfo)Member), value);
+        // An automatic property's setter only stores its field, and a private one is not inlined into the
+        // compiled delegate: store the field itself.
+        return AutoPropertyField() is FieldInfo field
+            ? Expression.Assign(Expression.Field(aTarget, field), value)
             : Expression.Call(aTarget, _setter, value);
+    }
+
+    private FieldInfo? AutoPropertyField()
+    {
+        if (_setter is null || !_setter.IsDefined(typeof(CompilerGeneratedAttribute), false))
+            return null;
+        FieldInfo? field = _setter.DeclaringType?.GetField($"<{Member.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic);
+        return field is { IsInitOnly: false } && field.FieldType == ServiceType ? field : null;
     }
 }

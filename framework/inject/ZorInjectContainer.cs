@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Velkor.Utils;
 
 namespace Velkor.Inject;
@@ -50,17 +51,18 @@ public sealed partial class ZorInjectContainer : IInjectContainer, IServiceLocat
 
     public T Inject<T>(object aObject)
     {
-        TypeData? data = InjectedSlot<T>.Data;
-        if (data is null || !ReferenceEquals(InjectedSlot<T>.Container, this) || aObject is not T)
+        // The usual call: the object is exactly a T, injected before by this container. Then the checks the
+        // general path makes are already answered, and the object is a T without a cast.
+        if (InjectedSlot<T>.Entry is { } entry && ReferenceEquals(entry.Container, this) && aObject is not null
+            && aObject.GetType() == entry.Data.Type && !typeof(T).IsValueType)
         {
-            // The first time here (or a null or wrong object, which the checked path refuses).
-            var injected = (T)Inject(typeof(T), aObject);
-            InjectedSlot<T>.Container = this;
-            InjectedSlot<T>.Data = _typeDatas[typeof(T)];
-            return injected;
+            InjectMembers(entry.Data, aObject);
+            return Unsafe.As<object, T>(ref aObject);
         }
-        InjectMembers(data, aObject);
-        return (T)aObject;
+        var injected = (T)Inject(typeof(T), aObject!);
+        if (!ReferenceEquals(InjectedSlot<T>.Entry?.Container, this))
+            InjectedSlot<T>.Entry = new InjectedEntry(this, _typeDatas[typeof(T)]);
+        return injected;
     }
 
     public object Inject(Type aType, object aObject)
@@ -161,11 +163,12 @@ public sealed partial class ZorInjectContainer : IInjectContainer, IServiceLocat
     internal object ProvideFor(InjectedMember aMember) =>
         Provide(aMember.Source ??= Find(aMember.ServiceType, aMember.Mark.Key));
 
-    // The last container that injected an object as T, and T's record there.
+    // The last container that injected an object as T, and T's record there, in one object so one read finds both.
+    private sealed record InjectedEntry(ZorInjectContainer Container, TypeData Data);
+
     private static class InjectedSlot<T>
     {
-        public static ZorInjectContainer? Container;
-        public static TypeData? Data;
+        public static InjectedEntry? Entry;
     }
 
     // The last container that resolved T without a key, and what it found; registrations are final, so it stays right.
