@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Diagnostics;
 using BrelmontApp.Stages;
 using Platform.Assets;
@@ -21,105 +23,202 @@ internal static class AppMain
     public const int ExitHostFailed = 5;
     public const int ExitBadScene = 6;
 
+    /// <summary>A crash: an exception nothing else caught (logged whole, summed up in one line).</summary>
+    public const int ExitCrashed = 7;
+
     /// <summary>How many frames a headless run lasts when <c>--frames</c> doesn't say.</summary>
     public const int DefaultHeadlessFrames = 600;
 
     /// <summary>Runs the app; <paramref name="aHeadlessInput"/> is the input of a headless run (a test's script), if any.</summary>
     public static int Run(string[] aArgs, TextWriter aOut, TextWriter aError, IInputSource? aHeadlessInput = null)
     {
-        CommandLine? line = CommandLine.Parse(aArgs, out string? error);
-        if (line is null)
+        RootCommand root = CommandLine.Build(line => RunGuarded(line, aOut, aError, aHeadlessInput));
+        ParseResult result = root.Parse(aArgs);
+        if (result.Errors.Count > 0 && result.Action is not { ClearsParseErrors: true })
         {
-            aError.WriteLine(error);
+            foreach (ParseError error in result.Errors)
+                aError.WriteLine(error.Message);
+            aError.WriteLine("Run with --help for the list of flags.");
             return ExitBadFlags;
         }
-        if (line.Help)
+        // Help, --version and completion requests answer here; a good line runs the game.
+        return result.Invoke(new InvocationConfiguration { Output = aOut, Error = aError, EnableDefaultExceptionHandler = false });
+    }
+
+    private static int RunGuarded(CommandLine aLine, TextWriter aOut, TextWriter aError, IInputSource? aHeadlessInput)
+    {
+        try
         {
-            aOut.WriteLine(CommandLine.Usage);
-            return ExitOk;
+            return Execute(aLine, aOut, aError, aHeadlessInput);
         }
-        if (line.CheckAssets)
+        // Reported from the filter, which runs before the stack unwinds: the log file is still open then.
+        catch (Exception e) when (Crash.Report(e, aError))
+        {
+            return ExitCrashed;
+        }
+        finally
+        {
+            Crash.LogFile = null;
+        }
+    }
+
+    private static int Execute(CommandLine aLine, TextWriter aOut, TextWriter aError, IInputSource? aHeadlessInput)
+    {
+        bool headless = aLine.Get(CommandLine.Headless);
+        if (aLine.Get(CommandLine.CheckAssets))
             return CheckAssets.Run(aOut);
-        if (line.Screenshot is not null && line.Headless)
+        string? screenshot = aLine.Get(CommandLine.Screenshot);
+        if (screenshot is not null && headless)
         {
             aError.WriteLine("--screenshot needs the window: drop --headless (under CI, run inside xvfb-run).");
             return ExitBadFlags;
         }
+        if (screenshot is not null && ScreenshotFolderProblem(screenshot) is string badFolder)
+        {
+            aError.WriteLine($"--screenshot: {badFolder}. Pick a path in a folder that exists or can be made.");
+            return ExitBadFlags;
+        }
 
         InputReplay? replay = null;
-        if (line.Replay is not null && (replay = Recording.Load(line.Replay, aError)) is null)
+        if (aLine.Get(CommandLine.Replay) is string replayPath && (replay = Recording.Load(replayPath, aError)) is null)
             return ExitBadFlags;
-        if (Recording.Conflict(line, replay) is string conflict)
+        if (Recording.Conflict(aLine, replay) is string conflict)
         {
             aError.WriteLine(conflict);
             return ExitBadFlags;
         }
 
-        string? folder = PrepareDataFolder(line.DataDir ?? (replay is null ? null : Recording.NewReplayFolder()), aError);
+        string? folder = PrepareDataFolder(aLine.Get(CommandLine.DataDir) ?? (replay is null ? null : Recording.NewReplayFolder()), aError, out string? folderNote);
         if (folder is null)
             return ExitBadDataFolder;
         if (replay is not null && !Recording.PlaceFiles(replay, folder, aError))
             return ExitBadDataFolder;
+        string? recordPath = aLine.Get(CommandLine.Record);
         InputRecordingHeader? recordFrom = null;
-        if (line.Record is not null && (recordFrom = Recording.Header(line, folder, aError)) is null)
+        if (recordPath is not null && (recordFrom = Recording.Header(aLine, folder, aError)) is null)
             return ExitBadDataFolder;
-        using StreamWriter? recordTo = line.Record is null ? null : Recording.Open(line.Record, aError);
-        if (line.Record is not null && recordTo is null)
+        using StreamWriter? recordTo = recordPath is null ? null : Recording.Open(recordPath, aError);
+        if (recordPath is not null && recordTo is null)
             return ExitBadFlags;
+        var play = new PlayInput(replay, recordFrom is null ? null : (recordFrom, recordTo!), aHeadlessInput);
 
-        if (!line.Headless && DesktopHost.DisplayProblem() is string noDisplay)
+        if (!headless && DisplayProbe.Problem(DisplayProbe.System) is string noDisplay)
         {
             aError.WriteLine($"{noDisplay} To run without a window, add --headless, e.g. dotnet run --project app -- --headless --frames 600.");
             return ExitNoDisplay;
         }
 
-        Log.AddSink(new StandardErrorLogSink(LogSeverity.Warning));
-        using var logFile = new FileLogSink(Path.Combine(folder, FileLogSink.DefaultFileName));
-        Log.AddSink(logFile);
-        Log.AddSink(Platform.Services.Console.LogConsole.LogSink);
-        if ((replay?.Header.Seed ?? line.Seed) is int seed)
-            Rand.Seed(seed);
-        DataFolder.Path = folder;
-        PersistentStore.Open(folder);
-        // No haptic motor on a desktop; --haptics-log pretends there is one and records each pattern.
-        Platform.Services.Haptics.Library = new Platform.Services.DesktopHaptics(line.HapticsLog);
-
-        if (line.BenchRender)
+        // Taken before the log is opened, so a second copy doesn't rotate away the first one's log.
+        if (!DataFolderLock.TryTake(folder, out string? lockProblem))
         {
-            if (line.Headless)
+            aError.WriteLine($"{lockProblem} Close the other copy, or give this one its own folder with --data-dir DIR.");
+            return ExitBadDataFolder;
+        }
+        try
+        {
+            return RunLocked(aLine, aOut, aError, headless, screenshot, folder, folderNote, play);
+        }
+        finally
+        {
+            DataFolderLock.Release();
+        }
+    }
+
+    private static int RunLocked(CommandLine aLine, TextWriter aOut, TextWriter aError, bool aHeadless, string? aScreenshot,
+        string aFolder, string? aFolderNote, PlayInput aPlay)
+    {
+        var standardError = new StandardErrorLogSink(LogSeverity.Warning);
+        Log.AddSink(standardError);
+        using FileLogSink? logFile = FileLogSink.TryOpen(Path.Combine(aFolder, FileLogSink.DefaultFileName), out string? logProblem);
+        if (logFile is null)
+        {
+            // Nothing of the log is lost: standard error takes all of it.
+            Log.RemoveSink(standardError);
+            Log.AddSink(new StandardErrorLogSink(LogSeverity.Info));
+            Log.Warning($"{logProblem}; logging to standard error instead.");
+        }
+        else
+        {
+            Log.AddSink(logFile);
+            Crash.LogFile = logFile;
+        }
+        Log.AddSink(Platform.Services.Console.LogConsole.LogSink);
+        if (aFolderNote is not null)
+            Log.Warning(aFolderNote);
+        if ((aPlay.Replay?.Header.Seed ?? aLine.Get(CommandLine.Seed)) is int seed)
+            Rand.Seed(seed);
+        DataFolder.Path = aFolder;
+        PersistentStore.Open(aFolder);
+        int status = RunOpened(aLine, aOut, aError, aHeadless, aScreenshot, logFile, aPlay);
+        aPlay.Finish(aLine, aFolder, aOut);
+        return status;
+    }
+
+    private static int RunOpened(CommandLine aLine, TextWriter aOut, TextWriter aError, bool aHeadless, string? aScreenshot, FileLogSink? aLogFile,
+        PlayInput aPlay)
+    {
+        // No haptic motor on a desktop; --haptics-log pretends there is one and records each pattern.
+        Platform.Services.Haptics.Library = new Platform.Services.DesktopHaptics(aLine.Get(CommandLine.HapticsLog));
+
+        if (aLine.Get(CommandLine.BenchRender))
+        {
+            if (aHeadless)
             {
                 aError.WriteLine("--bench-render measures the window: drop --headless.");
                 return ExitBadFlags;
             }
             BenchStage.Build();
         }
-        else if (!OpenScene(replay is null ? line.Scene : replay.Header.Scene, aError))
+        else if (!OpenScene(aPlay.Replay is null ? aLine.Get(CommandLine.Scene) : aPlay.Replay.Header.Scene, aError))
         {
             return ExitBadScene;
         }
 
+        if (aLine.Get(CommandLine.WalkRoute))
+            new Platform.Scene.SceneObject("Route walker").Add<RouteWalker>();
+
         var costs = new FrameCosts();
-        var play = new PlayInput(replay, recordFrom is null ? null : (recordFrom, recordTo!));
-        int status = line.Headless ? RunHeadless(line, costs, aOut, play, aHeadlessInput) : RunWindow(line, costs, aError, play);
-        play.Finish(line, folder, aOut);
+        int status = aHeadless ? RunHeadless(aLine, costs, aOut, aPlay) : RunWindow(aLine, aScreenshot, costs, aError, aPlay);
 
         PersistentStore.Save();
-        if (line.Report is not null)
+        if (aLine.Get(CommandLine.Report) is string report)
         {
             try
             {
-                RunReport.Write(line.Report, costs);
+                RunReport.Write(report, costs);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                aError.WriteLine($"Could not write the report '{line.Report}': {e.Message}");
+                aError.WriteLine($"Could not write the report '{report}': {e.Message}");
                 status = status == ExitOk ? ExitHostFailed : status;
             }
         }
-        Log.RemoveSink(logFile);
+        if (aLogFile is not null)
+            Log.RemoveSink(aLogFile);
         if (status == ExitOk && Log.ErrorCount > 0)
             status = ExitErrorsLogged;
         return status;
+    }
+
+    /// <summary>Null when the screenshot's folder exists or could be made; otherwise why not.</summary>
+    internal static string? ScreenshotFolderProblem(string aPath)
+    {
+        if (aPath.Contains('\0', StringComparison.Ordinal))
+            return $"the path '{aPath.Replace("\0", "\\0", StringComparison.Ordinal)}' holds a NUL character";
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(aPath));
+        if (string.IsNullOrEmpty(folder))
+            return null;
+        if (Directory.Exists(aPath))
+            return $"'{aPath}' is a folder; name the PNG file to write";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"can't create the folder '{folder}' ({e.Message})";
+        }
     }
 
     /// <summary>The scene the game starts in when --scene doesn't name another.</summary>
@@ -139,10 +238,11 @@ internal static class AppMain
     }
 
     /// <summary>The folder to use, ready to write in; null after telling the user what is wrong.</summary>
-    private static string? PrepareDataFolder(string? aAsked, TextWriter aError)
+    private static string? PrepareDataFolder(string? aAsked, TextWriter aError, out string? aNote)
     {
-        string folder = aAsked ?? DataFolder.Default();
-        if (aAsked is null)
+        aNote = null;
+        string folder = aAsked ?? DataFolder.Default(out aNote);
+        if (aAsked is null && !File.Exists(folder))
         {
             try
             {
@@ -165,14 +265,16 @@ internal static class AppMain
         return Path.GetFullPath(folder);
     }
 
-    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut, PlayInput aPlay, IInputSource? aInput)
+    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut, PlayInput aPlay)
     {
         var host = new HeadlessHost();
         aPlay.BeforeFirstFrame();
-        if (aPlay.Source(aInput) is IInputSource source)
+        if (aPlay.Source(aPlay.HeadlessInput) is IInputSource source)
             Input.Source = source;
-        long frames = aLine.Frames ?? aPlay.Replay?.Frames ?? DefaultHeadlessFrames;
-        PlayProgress? progress = aLine.Autoplay || aPlay.Replay is not null ? PlayProgress.Start(aOut, aLine.Levels) : null;
+        long frames = aLine.Get(CommandLine.Frames) ?? aPlay.Replay?.Frames ?? DefaultHeadlessFrames;
+        PlayProgress? progress = aLine.Get(CommandLine.Autoplay) || aPlay.Replay is not null
+            ? PlayProgress.Start(aOut, aLine.Get(CommandLine.Levels))
+            : null;
         for (long i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -187,26 +289,28 @@ internal static class AppMain
         return ExitOk;
     }
 
-    private static int RunWindow(CommandLine aLine, FrameCosts aCosts, TextWriter aError, PlayInput aPlay)
+    private static int RunWindow(CommandLine aLine, string? aScreenshot, FrameCosts aCosts, TextWriter aError, PlayInput aPlay)
     {
+        bool benchRender = aLine.Get(CommandLine.BenchRender);
+        int screenshotFrame = aLine.Get(CommandLine.ScreenshotFrame) ?? 1;
         aPlay.BeforeFirstFrame();
         var host = new DesktopHost(new DesktopHostOptions
         {
-            WindowSize = aLine.Window ?? aPlay.Replay?.FirstScreen,
-            MaxFrames = aLine.Frames ?? (aLine.BenchRender ? 600 : (int?)aPlay.Replay?.Frames),
+            WindowSize = aLine.Get(CommandLine.Window) ?? aPlay.Replay?.FirstScreen,
+            MaxFrames = aLine.Get(CommandLine.Frames) ?? (benchRender ? 600 : (int?)aPlay.Replay?.Frames),
             Input = aPlay.Source,
             FrameDelta = aPlay.Replay is null ? null : aPlay.Replay.NextFrameDelta,
-            VSync = !aLine.BenchRender,
-            AntiAliasing = aLine.Msaa,
-            ScreenshotPath = aLine.Screenshot,
-            ScreenshotFrame = aLine.ScreenshotFrame,
+            VSync = !benchRender,
+            AntiAliasing = aLine.Get(CommandLine.Msaa),
+            ScreenshotPath = aScreenshot,
+            ScreenshotFrame = screenshotFrame,
             FrameCost = aCosts.Add,
         });
         using var ui = new UiOverlay();
         host.AddOverlay(ui);
         using var console = new ConsoleOverlay();
         host.AddOverlay(console);
-        if (aLine.Console)
+        if (aLine.Get(CommandLine.Console))
             Platform.Services.Console.LogConsole.Show();
         try
         {
@@ -217,14 +321,14 @@ internal static class AppMain
             aError.WriteLine($"{e.Message} To run without a window, add --headless.");
             return ExitNoDisplay;
         }
-        if (aLine.BenchRender)
+        if (benchRender)
         {
             Console.WriteLine(FormattableString.Invariant(
                 $"bench-render: {host.WindowSize.Width}x{host.WindowSize.Height}, {host.FramesRun} frames in {host.SecondsRun:0.00} s = {host.FramesRun / host.SecondsRun:0.0} fps; frame p50 {aCosts.Whole.Percentile(50):0.00} ms, p99 {aCosts.Whole.Percentile(99):0.00} ms (work p50 {aCosts.Work.Percentile(50):0.00} ms); drawing allocated {host.DrawAllocatedBytes} bytes over {host.DrawFramesMeasured} frames"));
         }
-        if (aLine.Screenshot is not null && !host.ScreenshotWritten)
+        if (aScreenshot is not null && !host.ScreenshotWritten)
         {
-            aError.WriteLine($"The screenshot '{aLine.Screenshot}' was not written (the window closed before frame {aLine.ScreenshotFrame}?).");
+            aError.WriteLine($"The screenshot '{aScreenshot}' was not written (the window closed before frame {screenshotFrame}?).");
             return ExitHostFailed;
         }
         return ExitOk;

@@ -20,14 +20,14 @@ internal static class Recording
     /// <summary>Why the flags don't go together, or null.</summary>
     public static string? Conflict(CommandLine aLine, InputReplay? aReplay)
     {
-        if (aLine.Replay is null)
+        if (aReplay is null)
             return null;
-        if (aLine.Record is not null)
+        if (aLine.Get(CommandLine.Record) is not null)
             return "--record and --replay can't be combined: a replay plays its recording's input.";
-        if (aLine.Seed is int seed && seed != aReplay!.Header.Seed)
+        if (aLine.Get(CommandLine.Seed) is int seed && seed != aReplay.Header.Seed)
             return $"--seed {seed} differs from the recording's seed {aReplay.Header.Seed}: drop --seed, the recording holds it.";
-        if (aLine.Scene is not null && aLine.Scene != aReplay!.Header.Scene)
-            return $"--scene {aLine.Scene} differs from the recording's scene: drop --scene, the recording holds it.";
+        if (aLine.Get(CommandLine.Scene) is string scene && scene != aReplay.Header.Scene)
+            return $"--scene {scene} differs from the recording's scene: drop --scene, the recording holds it.";
         return null;
     }
 
@@ -93,7 +93,7 @@ internal static class Recording
                 return null;
             }
         }
-        return new InputRecordingHeader(aLine.Seed ?? 0, aLine.Scene, files);
+        return new InputRecordingHeader(aLine.Get(CommandLine.Seed) ?? 0, aLine.Get(CommandLine.Scene), files);
     }
 
     /// <summary>Opens the recording file before the run, so a bad path stops it at once; null after saying why.</summary>
@@ -112,11 +112,14 @@ internal static class Recording
 }
 
 /// <summary>Where a run's input comes from when it is recorded or replayed, and what it says at the end.</summary>
-internal sealed class PlayInput(InputReplay? aReplay, (InputRecordingHeader Header, StreamWriter Writer)? aRecord)
+internal sealed class PlayInput(InputReplay? aReplay, (InputRecordingHeader Header, StreamWriter Writer)? aRecord, IInputSource? aHeadlessInput)
 {
     private InputRecorder? _recorder;
 
     public InputReplay? Replay => aReplay;
+
+    /// <summary>What a headless run reads when it isn't replaying (a test's script), if anything.</summary>
+    public IInputSource? HeadlessInput => aHeadlessInput;
 
     /// <summary>
     /// A recorded or replayed load waits for its parse, as a headless one does, so it takes the same frames in the
@@ -146,7 +149,7 @@ internal sealed class PlayInput(InputReplay? aReplay, (InputRecordingHeader Head
         if (_recorder is not null)
         {
             _recorder.Finish();
-            aOut.WriteLine($"Recorded {_recorder.Frames} frames to {aLine.Record}.");
+            aOut.WriteLine($"Recorded {_recorder.Frames} frames to {aLine.Get(CommandLine.Record)}.");
         }
         if (aReplay is not null)
         {

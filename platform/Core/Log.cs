@@ -92,7 +92,7 @@ public static class Log
     }
 }
 
-/// <summary>Writes warnings and errors (and info when asked) to standard error.</summary>
+/// <summary>Writes warnings and errors (and info when asked) to standard error, as plain text.</summary>
 public sealed class StandardErrorLogSink : ILogSink
 {
     private readonly LogSeverity _minimum;
@@ -104,7 +104,8 @@ public sealed class StandardErrorLogSink : ILogSink
         if (aSeverity < _minimum)
             return;
         string label = Log.Label(aSeverity);
-        Console.Error.WriteLine(aContext is null ? $"[{label}] {aMessage}" : $"[{label}] {aMessage} ({aContext})");
+        string message = RichText.Strip(aMessage);
+        Console.Error.WriteLine(aContext is null ? $"[{label}] {message}" : $"[{label}] {message} ({aContext})");
     }
 }
 

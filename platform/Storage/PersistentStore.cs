@@ -39,6 +39,9 @@ public static class PersistentStore
 
     public static bool Save() => _store.Save();
 
+    /// <summary>Copies the store file as it is now beside it, labelled; its path, or null when there is no file.</summary>
+    public static string? KeepCopy(string aLabel) => _store.KeepCopy(aLabel);
+
     // Writes only when something changed since the last write.
     private static void SaveChanges() => _store.Save();
 }

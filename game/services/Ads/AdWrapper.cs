@@ -14,6 +14,7 @@ namespace Brelmont;
 public sealed class AdWrapper : SceneService<AdWrapper>
 {
     private const string Sender = "[AdWrapper]";
+    [Platform.Assets.RequiredAsset]
     private const string SettingsPath = "Brelmont/AdSettings";
 
     private static readonly string _version = "1.4.2";

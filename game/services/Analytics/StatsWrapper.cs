@@ -15,6 +15,7 @@ namespace Brelmont;
 public sealed class StatsWrapper : SceneService<StatsWrapper>
 {
     private const string Sender = "[StatsWrapper]";
+    [Platform.Assets.RequiredAsset]
     private const string SettingsPath = "Brelmont/StatsSettings";
 
     private static readonly string _version = "2.0";

@@ -1,4 +1,3 @@
-using Velkor.Core;
 using Velkor.Inject;
 using Platform.Services.Console;
 
@@ -20,10 +19,6 @@ public sealed class NextLevelCommand : ConsoleCommand
         ZorInject.Inject(this);
         if (Game is null)
             return;
-        Game.State = GameState.Debriefing;
-        InGameController? inGame = Menu?.Get<InGameController>();
-        inGame?.HideProgressBar();
-        inGame?.HideRestartButton();
-        Menu?.Get<DebriefingController>()?.Show();
+        ExitPoint.CompleteLevel(Game, Menu);
     }
 }

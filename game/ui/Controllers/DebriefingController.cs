@@ -7,6 +7,7 @@ namespace Brelmont;
 /// <summary>The level-complete screen: counts up the reward, flies it into the cash bar, advances and saves.</summary>
 public class DebriefingController : IController, ISystem
 {
+    [Platform.Assets.RequiredAsset]
     public const string ViewPath = "UI/Views/DebriefingView/DebriefingView";
 
     private const int _reward = 250;
@@ -119,7 +120,7 @@ public class DebriefingController : IController, ISystem
     public void CollectCoinHandler()
     {
         if (SaveBox is not null)
-            SaveBox.TotalCoins += _denomination;
+            SaveBox.AddCoins(_denomination);
         if (_ingame is not null)
             _ingame.Cash += _denomination;
     }
@@ -131,7 +132,7 @@ public class DebriefingController : IController, ISystem
         if (SaveBox is not null)
         {
             SaveBox.LevelIndex += 1;
-            SaveBox.DisplayLevelIndex += 1;
+            SaveBox.AdvanceDisplayLevel();
             if (LevelManager is not null && LevelManager.IsLastLevel(SaveBox.LevelIndex))
                 SaveBox.LevelIndex = 0;
             SaveBox.SaveData();

@@ -7,6 +7,7 @@ namespace Brelmont;
 /// <summary>The game-over screen: its restart reloads the same level; nothing is saved.</summary>
 public class GameOverController : IController, ISystem
 {
+    [Platform.Assets.RequiredAsset]
     public const string ViewPath = "UI/Views/GameOverView/GameOverView";
 
     private GameOverView? _view;

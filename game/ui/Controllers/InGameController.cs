@@ -7,6 +7,7 @@ namespace Brelmont;
 /// <summary>The HUD: the one door through which gameplay code reaches it.</summary>
 public class InGameController : IController, ISystem
 {
+    [Platform.Assets.RequiredAsset]
     public const string ViewPath = "UI/Views/InGameView/InGameView";
 
     private InGameView? _view;

@@ -7,6 +7,7 @@ namespace Brelmont;
 /// <summary>The title screen: shows the level and, on a tap, reports the start and hands over to the HUD.</summary>
 public class TitleController : IController, ISystem
 {
+    [Platform.Assets.RequiredAsset]
     public const string ViewPath = "UI/Views/TitleView/TitleView";
 
     private TitleView? _view;
@@ -64,7 +65,7 @@ public class TitleController : IController, ISystem
         if (inGame is not null)
         {
             inGame.CurrentLevel = level;
-            inGame.NextLevel = level + 1;
+            inGame.NextLevel = level == int.MaxValue ? level : level + 1;
             inGame.Show();
             inGame.ShowProgressBar();
             inGame.ShowRestartButton();
