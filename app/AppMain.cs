@@ -174,7 +174,7 @@ internal static class AppMain
             return ExitBadScene;
         }
 
-        if (aLine.Get(CommandLine.WalkRoute))
+        if (aPlay.WalksRoute(aLine))
             new Platform.Scene.SceneObject("Route walker").Add<RouteWalker>();
 
         var costs = new FrameCosts();

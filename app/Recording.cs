@@ -17,6 +17,9 @@ internal static class Recording
     /// <summary>The files of the data folder a run reads at start.</summary>
     private static readonly string[] _startFiles = [PersistentStore.DefaultFileName, LocalAnalytics.RemoteConfigFileName];
 
+    /// <summary>The flag of the stage driver that plays by itself; a replay of its run turns it on again.</summary>
+    public const string WalkRouteFlag = "--walk-route";
+
     /// <summary>Why the flags don't go together, or null.</summary>
     public static string? Conflict(CommandLine aLine, InputReplay? aReplay)
     {
@@ -93,7 +96,8 @@ internal static class Recording
                 return null;
             }
         }
-        return new InputRecordingHeader(aLine.Get(CommandLine.Seed) ?? 0, aLine.Get(CommandLine.Scene), files);
+        List<string> flags = aLine.Get(CommandLine.WalkRoute) ? [WalkRouteFlag] : [];
+        return new InputRecordingHeader(aLine.Get(CommandLine.Seed) ?? 0, aLine.Get(CommandLine.Scene), files, flags);
     }
 
     /// <summary>Opens the recording file before the run, so a bad path stops it at once; null after saying why.</summary>
@@ -120,6 +124,10 @@ internal sealed class PlayInput(InputReplay? aReplay, (InputRecordingHeader Head
 
     /// <summary>What a headless run reads when it isn't replaying (a test's script), if anything.</summary>
     public IInputSource? HeadlessInput => aHeadlessInput;
+
+    /// <summary>Whether the run walks the route by itself: asked for, or recorded so.</summary>
+    public bool WalksRoute(CommandLine aLine) =>
+        aLine.Get(CommandLine.WalkRoute) || aReplay?.Header.Flags.Contains(Recording.WalkRouteFlag) == true;
 
     /// <summary>
     /// A recorded or replayed load waits for its parse, as a headless one does, so it takes the same frames in the

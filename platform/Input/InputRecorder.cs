@@ -119,6 +119,10 @@ public sealed class InputRecorder : IInputSource, IDisposable
             foreach (KeyValuePair<string, string> file in aHeader.Files)
                 json.WriteString(file.Key, file.Value);
             json.WriteEndObject();
+            json.WriteStartArray("flags");
+            foreach (string flag in aHeader.Flags)
+                json.WriteStringValue(flag);
+            json.WriteEndArray();
             json.WriteEndObject();
         }
         _writer.Write(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));

@@ -192,7 +192,15 @@ public sealed class InputReplay : IInputSource
                     : throw aAt.Error($"files.{file.Name}", "must be the file's text");
             }
         }
-        return new InputRecordingHeader(seed, scene, files);
+        var flags = new List<string>();
+        if (aRoot.TryGetProperty("flags", out JsonElement flagsValue))
+        {
+            if (flagsValue.ValueKind != JsonValueKind.Array)
+                throw aAt.Error("flags", "must be a list of flags");
+            foreach (JsonElement flag in flagsValue.EnumerateArray())
+                flags.Add(flag.ValueKind == JsonValueKind.String ? flag.GetString()! : throw aAt.Error("flags", $"{flag.GetRawText()} is not a flag"));
+        }
+        return new InputRecordingHeader(seed, scene, files, flags);
     }
 
     private static void ReadEvent(JsonElement aRoot, long aFrame, Place aAt, List<Event> aEvents, List<long> aDeltaFrames, List<float> aDeltas)

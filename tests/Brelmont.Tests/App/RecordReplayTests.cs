@@ -70,6 +70,21 @@ public sealed class RecordReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_of_a_walked_route_walks_it_again_to_the_same_events()
+    {
+        string recording = Path.Combine(_folder, "walk.rec");
+        string recorded = Folder("walked"), replayed = Folder("rewalked");
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--walk-route", "--frames", "1800", "--data-dir", recorded, "--record", recording));
+
+        // The walker plays by itself, not through input: the recording turns it on again.
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--replay", recording, "--data-dir", replayed));
+
+        string[] events = File.ReadAllLines(Path.Combine(recorded, EventLog.FileName));
+        Assert.Contains(events, e => e.Contains("\"kind\":\"gameStarted\"", StringComparison.Ordinal));
+        Assert.Equal(events, File.ReadAllLines(Path.Combine(replayed, EventLog.FileName)));
+    }
+
+    [Fact]
     public void A_replay_refuses_a_data_folder_with_a_save_and_a_clashing_seed()
     {
         string recording = Path.Combine(_folder, "short.rec");

@@ -11,7 +11,7 @@ using Input = Platform.Input.Input;
 
 public class InputRecordingTests
 {
-    private static readonly InputRecordingHeader Header = new(7, "TestStage", new Dictionary<string, string> { ["store.json"] = "{\"a\":1}" });
+    private static readonly InputRecordingHeader Header = new(7, "TestStage", new Dictionary<string, string> { ["store.json"] = "{\"a\":1}" }, ["--walk-route"]);
 
     public InputRecordingTests() => Runtime.Reset();
 
@@ -64,6 +64,7 @@ public class InputRecordingTests
         Assert.Equal(Header.Seed, replay.Header.Seed);
         Assert.Equal(Header.Scene, replay.Header.Scene);
         Assert.Equal(Header.Files, replay.Header.Files);
+        Assert.Equal(Header.Flags, replay.Header.Flags);
         Assert.Equal(30, replay.Frames);
         Assert.True(replay.IsComplete);
         Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight), replay.FirstScreen);
