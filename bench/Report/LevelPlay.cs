@@ -1,11 +1,12 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Text.Json;
 using Brelmont;
+using BrelmontApp.Stages;
 using Platform.Core;
 using Platform.Display;
 using Platform.Hosting;
 using Platform.Input;
+using Platform.Scene;
 
 namespace Bench;
 
@@ -23,47 +24,49 @@ internal sealed class FrameSeries(string aName)
 internal sealed record PlayResult(string Player, IReadOnlyList<FrameSeries> Series, string? AppReport, IReadOnlyList<string> Notes);
 
 /// <summary>
-/// Plays every level headless in this process and times each frame. When the app's bot plays levels
-/// (<c>--autoplay</c>), its run is recorded by the app and replayed here frame for frame; until then each
-/// level is played by a script that taps the title and holds fire.
+/// Plays every level headless in this process and times each frame. The app plays and records the run
+/// (<c>--record</c>); the run is replayed here frame for frame, so the frames timed are the app's own. The player
+/// is the app's bot (<c>--autoplay</c>) once it plays levels; until then each level is walked to its exit by
+/// <c>--walk-route</c>, which starts play at the title and counts the kills the route waits for.
 /// </summary>
 internal static class LevelPlay
 {
     private const int Seed = 1;
-    private const int MaxScriptedGameplayFrames = 40 * 60;
 
     public static PlayResult Run(string aWork, Action<string> aStatus)
     {
         var notes = new List<string>();
         int levels = CountLevels(Path.Combine(aWork, "count"));
         aStatus("the app's bot (--autoplay)");
-        string recording = Path.Combine(aWork, "bot.rec");
-        string botReport = Path.Combine(aWork, "bot.json");
-        string botData = Directory.CreateDirectory(Path.Combine(aWork, "bot")).FullName;
         // Twice the levels: a loss replays the same level, so the bot gets the chance to reach them all.
-        int exit = RunApp(aWork, $"--headless --autoplay --levels {2 * levels} --frames {20 * 60 * 60} --seed {Seed} --data-dir \"{botData}\" --record \"{recording}\" --report \"{botReport}\"");
-        string? appReport = File.Exists(botReport) ? File.ReadAllText(botReport) : null;
-        if (exit is 0 or 1 && appReport is not null && LevelEnds(appReport) > 0 && File.Exists(recording))
+        (int exit, string? report, string recording) = Record(aWork, "bot", null, $"--autoplay --levels {2 * levels} --frames {20 * 60 * 60}");
+        if (exit is 0 or 1 && report is not null && LevelEnds(report) > 0)
         {
             aStatus("replaying the bot's levels");
-            IReadOnlyList<FrameSeries> played = ReplayBot(recording, Path.Combine(aWork, "replay"), appReport, notes);
-            return new PlayResult("the bot (--autoplay), replayed from its recording", played, appReport, notes);
+            var series = new Dictionary<string, FrameSeries>(StringComparer.Ordinal);
+            Replay(recording, Path.Combine(aWork, "bot-replay"), report, series, notes);
+            return new PlayResult("the app's bot (`--autoplay`), recorded and replayed", series.Values.ToList(), report, notes);
         }
         notes.Add(exit is 0 or 1
-            ? "The app's --autoplay ended no level, so a script played instead: it taps the title and holds fire at the middle of the screen."
-            : $"The app's bot run exited with {exit}, so a script played instead: it taps the title and holds fire at the middle of the screen.");
+            ? "The app's `--autoplay` ended no level yet, so `--walk-route` walked each level instead."
+            : $"The app's bot run exited with {exit}, so `--walk-route` walked each level instead.");
 
-        var series = new Dictionary<string, FrameSeries>(StringComparer.Ordinal);
+        var walked = new Dictionary<string, FrameSeries>(StringComparer.Ordinal);
+        string? lastReport = null;
         for (int level = 0; level < levels; level++)
         {
-            aStatus($"scripted play of level {level + 1} of {levels}");
-            PlayScripted(level, Path.Combine(aWork, $"level{level}"), series);
+            aStatus($"level {level + 1} of {levels}: the app walks it");
+            string save = $"{{\"LevelIndex\":{level},\"DisplayLevelIndex\":{level + 1}}}";
+            (exit, lastReport, recording) = Record(aWork, $"level{level + 1}", save, "--walk-route --frames 3600");
+            if (exit is not (0 or 1) || lastReport is null)
+            {
+                notes.Add($"The app's walk of level {level + 1} exited with {exit}; see app.log.");
+                continue;
+            }
+            aStatus($"level {level + 1} of {levels}: replaying the walk");
+            Replay(recording, Path.Combine(aWork, $"level{level + 1}-replay"), lastReport, walked, notes);
         }
-        // The app's own report of a plain headless run, for its figures.
-        string plain = Path.Combine(aWork, "plain.json");
-        string plainData = Directory.CreateDirectory(Path.Combine(aWork, "plain")).FullName;
-        RunApp(aWork, $"--headless --frames 1200 --seed {Seed} --data-dir \"{plainData}\" --report \"{plain}\"");
-        return new PlayResult("a script (the bot is not there yet)", series.Values.ToList(), File.Exists(plain) ? File.ReadAllText(plain) : null, notes);
+        return new PlayResult("`--walk-route` (the bot is not there yet), recorded and replayed", walked.Values.ToList(), lastReport, notes);
     }
 
     private static int CountLevels(string aFolder)
@@ -87,7 +90,19 @@ internal static class LevelPlay
         return ends;
     }
 
-    private static IReadOnlyList<FrameSeries> ReplayBot(string aRecording, string aFolder, string aAppReport, List<string> aNotes)
+    /// <summary>The app plays headless from <paramref name="aSave"/> (none: a first run) and records; its exit, report and recording.</summary>
+    private static (int Exit, string? Report, string Recording) Record(string aWork, string aName, string? aSave, string aFlags)
+    {
+        string data = Directory.CreateDirectory(Path.Combine(aWork, aName)).FullName;
+        if (aSave is not null)
+            File.WriteAllText(Path.Combine(data, "store.json"), aSave);
+        string recording = Path.Combine(aWork, aName + ".rec");
+        string report = Path.Combine(aWork, aName + ".json");
+        int exit = RunApp(aWork, $"--headless {aFlags} --seed {Seed} --data-dir \"{data}\" --record \"{recording}\" --report \"{report}\"");
+        return (exit, File.Exists(report) && File.Exists(recording) ? File.ReadAllText(report) : null, recording);
+    }
+
+    private static void Replay(string aRecording, string aFolder, string aAppReport, Dictionary<string, FrameSeries> aSeries, List<string> aNotes)
     {
         InputReplay replay = InputReplay.Load(aRecording);
         string folder = Directory.CreateDirectory(aFolder).FullName;
@@ -95,41 +110,21 @@ internal static class LevelPlay
             File.WriteAllText(Path.Combine(folder, file.Key), file.Value);
         _ = new HeadlessHost();
         Game game = MainScene.Load(folder, replay.Header.Seed);
+        if (replay.Header.Flags.Contains("--walk-route"))
+            new SceneObject("Route walker").Add<RouteWalker>();
         if (replay.FirstScreen is (int width, int height))
             Screen.SetSize(width, height);
         Input.Source = replay;
-        var series = new Dictionary<string, FrameSeries>(StringComparer.Ordinal);
         for (long i = 0; i < replay.Frames; i++)
-            MeasureFrame(game, replay.NextFrameDelta(), series);
+            MeasureFrame(game, replay.NextFrameDelta(), aSeries);
 
         using JsonDocument recorded = JsonDocument.Parse(aAppReport);
         string? state = recorded.RootElement.TryGetProperty("state", out JsonElement s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null;
         if (state != game.State.ToString())
-            aNotes.Add($"The replay here ended in {game.State}, the app's run in {state}: the frames measured differ from the bot's run.");
-        return series.Values.ToList();
+            aNotes.Add($"Replaying {Path.GetFileName(aRecording)} here ended in {game.State}, the app's run in {state}: those frames differ from the app's.");
     }
 
-    private static void PlayScripted(int aLevel, string aFolder, Dictionary<string, FrameSeries> aSeries)
-    {
-        string folder = Directory.CreateDirectory(aFolder).FullName;
-        File.WriteAllText(Path.Combine(folder, "store.json"), $"{{\"LevelIndex\":{aLevel},\"DisplayLevelIndex\":{aLevel + 1}}}");
-        var host = new HeadlessHost();
-        Game game = MainScene.Load(folder, Seed);
-        var player = new ScriptedPlayer(game);
-        Input.Source = player;
-        int gameplayFrames = 0;
-        // The title (once), then the level until it is won or lost, or for forty seconds.
-        for (int i = 0; i < 60 * 60 && gameplayFrames < MaxScriptedGameplayFrames; i++)
-        {
-            MeasureFrame(game, host.FrameDelta, aSeries, aLevel == 0);
-            if (game.State == GameState.Gameplay)
-                gameplayFrames++;
-            else if (gameplayFrames > 0)
-                break;
-        }
-    }
-
-    private static void MeasureFrame(Game aGame, float aDelta, Dictionary<string, FrameSeries> aSeries, bool aKeepTitle = true)
+    private static void MeasureFrame(Game aGame, float aDelta, Dictionary<string, FrameSeries> aSeries)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
@@ -139,7 +134,7 @@ internal static class LevelPlay
         string? name = aGame.State switch
         {
             GameState.Gameplay => aGame.LevelManager?.Loader?.CurrentScene,
-            GameState.Title when aKeepTitle => "Title",
+            GameState.Title => "Title",
             _ => null,
         };
         if (name is null)
@@ -153,7 +148,7 @@ internal static class LevelPlay
     /// <summary>Runs the app in Release as a separate process, its output into a log; returns its exit code.</summary>
     private static int RunApp(string aWork, string aArgs)
     {
-        string project = Path.Combine(Path.GetDirectoryName(MainScene.AssetsRoot())!, "app");
+        string project = Path.Combine(MainScene.RepositoryRoot(), "app");
         var start = new ProcessStartInfo("dotnet", $"run -c Release --project \"{project}\" -- {aArgs}")
         {
             RedirectStandardOutput = true,
@@ -165,32 +160,5 @@ internal static class LevelPlay
         process.WaitForExit();
         File.AppendAllText(Path.Combine(aWork, "app.log"), $"$ app {aArgs}\n{output.Result}{errors.Result}exit {process.ExitCode}\n\n");
         return process.ExitCode;
-    }
-
-    /// <summary>Taps the title until play starts, then holds fire, sweeping slowly across the middle of the screen.</summary>
-    private sealed class ScriptedPlayer(Game aGame) : IInputSource
-    {
-        private readonly InputDriver _driver = new();
-
-        public void Update(InputState aState)
-        {
-            long frame = Time.FrameCount;
-            if (aGame.State == GameState.Gameplay)
-            {
-                float sweep = 0.5f + 0.3f * MathF.Sin(frame / 90f);
-                _driver.TouchUp(0);
-                _driver.PointerDown(new Vector2(Screen.Width * sweep, Screen.Height * 0.55f));
-            }
-            else if (frame % 20 == 0)
-            {
-                _driver.PointerUp();
-                _driver.TouchDown(0, new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
-            }
-            else
-            {
-                _driver.TouchUp(0);
-            }
-            _driver.Update(aState);
-        }
     }
 }

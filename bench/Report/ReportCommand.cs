@@ -14,7 +14,7 @@ internal static class ReportCommand
     {
         string? only = Value(aArgs, "--only");
         bool play = !aArgs.Contains("--no-play");
-        string results = Directory.CreateDirectory(Path.Combine(Path.GetDirectoryName(MainScene.AssetsRoot())!, "bench", "results")).FullName;
+        string results = Directory.CreateDirectory(Path.Combine(MainScene.RepositoryRoot(), "bench", "results")).FullName;
         string work = Directory.CreateTempSubdirectory("brelmont-report-").FullName;
         IReadOnlyList<Type> classes = SuiteRun.Classes()
             .Where(t => only is null || only.Split(',').Contains(t.Name, StringComparer.OrdinalIgnoreCase))

@@ -29,6 +29,17 @@ internal static class MainScene
             ?? throw new InvalidOperationException("The main scene has no Game.");
     }
 
+    /// <summary>The repository the bench was built from (the folder of the solution file).</summary>
+    internal static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Brelmont.slnx")))
+                return dir.FullName;
+        }
+        throw new DirectoryNotFoundException("Can't find the repository (Brelmont.slnx) above " + AppContext.BaseDirectory);
+    }
+
     // The bench runs from its build folder; the assets are the repository's.
     internal static string AssetsRoot()
     {
