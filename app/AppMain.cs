@@ -67,6 +67,9 @@ internal static class AppMain
         bool headless = aLine.Get(CommandLine.Headless);
         if (aLine.Get(CommandLine.CheckAssets))
             return CheckAssets.Run(aOut);
+        string? exportSounds = aLine.Get(CommandLine.ExportSounds);
+        if (exportSounds is not null)
+            return ExportSounds(exportSounds, aOut, aError);
         string? screenshot = aLine.Get(CommandLine.Screenshot);
         if (screenshot is not null && headless)
         {
@@ -219,6 +222,28 @@ internal static class AppMain
         {
             return $"can't create the folder '{folder}' ({e.Message})";
         }
+    }
+
+    /// <summary>Writes each effect as "&lt;name&gt;.wav" into the folder (made if missing), so sounds can be heard and measured without an audio device.</summary>
+    private static int ExportSounds(string aFolder, TextWriter aOut, TextWriter aError)
+    {
+        try
+        {
+            Directory.CreateDirectory(aFolder);
+            foreach (string name in Platform.Audio.SoundNames.All)
+            {
+                float[] samples = Platform.Desktop.Audio.SoundSynth.Make(name)!;
+                string path = Path.Combine(aFolder, name + ".wav");
+                File.WriteAllBytes(path, Platform.Desktop.Audio.SoundSynth.ToWav(samples));
+                aOut.WriteLine(FormattableString.Invariant($"{path}: {samples.Length / (double)Platform.Desktop.Audio.SoundSynth.SampleRate:0.000} s"));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aError.WriteLine($"--export-sounds: could not write into '{aFolder}': {e.Message}");
+            return ExitBadDataFolder;
+        }
+        return ExitOk;
     }
 
     /// <summary>The scene the game starts in when --scene doesn't name another.</summary>

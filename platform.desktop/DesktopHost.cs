@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Platform.Audio;
+using Platform.Desktop.Audio;
 using Raylib_cs;
 using Platform.Core;
 using Platform.Display;
@@ -44,18 +46,6 @@ public sealed class DesktopHost
 
     public void RemoveOverlay(IOverlayRenderer aOverlay) => _overlays.Remove(aOverlay);
 
-    /// <summary>Null when a window can probably be opened; otherwise why not, for the user.</summary>
-    public static string? DisplayProblem()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-                return "No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set).";
-        }
-        return null;
-    }
-
     /// <summary>Opens the window and runs until it closes or the frame limit is reached.</summary>
     /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
     public void Run()
@@ -63,13 +53,17 @@ public sealed class DesktopHost
         OpenWindow();
         var input = new DesktopInput();
         Input.Source = _options.Input?.Invoke(input) ?? input;
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(RenderOptions.FromEnvironment(_options.AntiAliasing));
+        DesktopSound? sound = _options.Audio ? DesktopSound.Open() : null;
+        Sounds.Mixer = sound;
         try
         {
             Loop(renderer);
         }
         finally
         {
+            Sounds.Mixer = null;
+            sound?.Dispose();
             Input.Source = null;
             renderer.Dispose();
             // Overlays hold fonts and textures of this GL context: free them while it still exists.
