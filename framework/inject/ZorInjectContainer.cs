@@ -49,6 +49,7 @@ public sealed partial class ZorInjectContainer : IInjectContainer, IServiceLocat
 
     public object Resolve(Type aType, string? aKey = "") => Provide(Find(aType, aKey ?? ""));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Inject<T>(object aObject)
     {
         // The usual call: the object is exactly a T, injected before by this container. Then the checks the
@@ -59,6 +60,11 @@ public sealed partial class ZorInjectContainer : IInjectContainer, IServiceLocat
             InjectMembers(entry.Data, aObject);
             return Unsafe.As<object, T>(ref aObject);
         }
+        return InjectFirst<T>(aObject!);
+    }
+
+    private T InjectFirst<T>(object aObject)
+    {
         var injected = (T)Inject(typeof(T), aObject!);
         if (!ReferenceEquals(InjectedSlot<T>.Entry?.Container, this))
             InjectedSlot<T>.Entry = new InjectedEntry(this, _typeDatas[typeof(T)]);
