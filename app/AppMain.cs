@@ -1,11 +1,13 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Diagnostics;
+using BrelmontApp.Autoplay;
 using BrelmontApp.Stages;
 using Platform.Assets;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Input;
+using Platform.Scene;
 using Platform.SceneLoading;
 using Platform.Storage;
 using Platform.Desktop;
@@ -177,18 +179,25 @@ internal static class AppMain
             return ExitBadScene;
         }
 
+        if (aLine.Get(CommandLine.Levels) is not null && !aLine.Get(CommandLine.Autoplay))
+        {
+            aError.WriteLine("--levels counts the bot's level ends: add --autoplay.");
+            return ExitBadFlags;
+        }
         if (aPlay.WalksRoute(aLine))
             new Platform.Scene.SceneObject("Route walker").Add<RouteWalker>();
 
         var costs = new FrameCosts();
-        int status = aHeadless ? RunHeadless(aLine, costs, aOut, aPlay) : RunWindow(aLine, aScreenshot, costs, aError, aPlay);
+        // A replay plays the bot's recorded input; the bot itself stays out.
+        AutoplayBot? bot = aLine.Get(CommandLine.Autoplay) && aPlay.Replay is null ? MakeBot(aLine, aHeadless) : null;
+        int status = aHeadless ? RunHeadless(aLine, costs, aOut, bot, aPlay) : RunWindow(aLine, aScreenshot, costs, aError, bot, aPlay);
 
         PersistentStore.Save();
         if (aLine.Get(CommandLine.Report) is string report)
         {
             try
             {
-                RunReport.Write(report, costs);
+                RunReport.Write(report, costs, bot?.Stats ?? aPlay.ReplayStats);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -290,17 +299,33 @@ internal static class AppMain
         return Path.GetFullPath(folder);
     }
 
-    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut, PlayInput aPlay)
+    /// <summary>A headless bot with no --frames and no --levels plays each shipped level once, within this many simulated minutes a level.</summary>
+    public const int AutoplayMinutesPerLevel = 5;
+
+    private static AutoplayBot MakeBot(CommandLine aLine, bool aHeadless)
+    {
+        var bot = new AutoplayBot(new PlayStats(), aLine.Get(CommandLine.Levels) ?? (aHeadless ? ShippedLevelCount() : null));
+        Brelmont.SplitCosts.Reset();
+        if (Resources.Load<SceneObject>("Pools/Bullets/BasicBullet")?.Get<Platform.Physics.Rigidbody>() is { } bullet)
+            bot.SetBulletMass(bullet.Mass);
+        return bot;
+    }
+
+    private static int ShippedLevelCount() =>
+        Resources.Load<Brelmont.LevelsPreset>("Levels/levels")?.levels.Length is int n and > 0 ? n : 1;
+
+    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut, AutoplayBot? aBot, PlayInput aPlay)
     {
         var host = new HeadlessHost();
         aPlay.BeforeFirstFrame();
-        if (aPlay.Source(aPlay.HeadlessInput) is IInputSource source)
+        if (aPlay.Source(aBot ?? aPlay.HeadlessInput) is IInputSource source)
             Input.Source = source;
-        long frames = aLine.Get(CommandLine.Frames) ?? aPlay.Replay?.Frames ?? DefaultHeadlessFrames;
-        PlayProgress? progress = aLine.Get(CommandLine.Autoplay) || aPlay.Replay is not null
+        long frames = aLine.Get(CommandLine.Frames) ?? aPlay.Replay?.Frames
+            ?? (aBot?.LevelLimit is int levels ? levels * AutoplayMinutesPerLevel * 60 * 60 : DefaultHeadlessFrames);
+        PlayProgress? progress = aBot is not null || aPlay.Replay is not null
             ? PlayProgress.Start(aOut, aLine.Get(CommandLine.Levels))
             : null;
-        for (long i = 0; i < frames; i++)
+        for (long i = 0; i < frames && aBot?.IsFinished != true; i++)
         {
             long start = Stopwatch.GetTimestamp();
             if (aPlay.Replay is InputReplay replay)
@@ -311,10 +336,12 @@ internal static class AppMain
         }
         progress?.Finish();
         aOut.WriteLine($"Ran {Time.FrameCount} frames, {Time.GameTime:0.00} s of game time.");
+        if (aBot is not null)
+            aOut.WriteLine($"Autoplay: {aBot.Stats.LevelsCompleted} levels won, {aBot.Stats.LevelsFailed} lost, {aBot.Stats.Kills} kills.");
         return ExitOk;
     }
 
-    private static int RunWindow(CommandLine aLine, string? aScreenshot, FrameCosts aCosts, TextWriter aError, PlayInput aPlay)
+    private static int RunWindow(CommandLine aLine, string? aScreenshot, FrameCosts aCosts, TextWriter aError, AutoplayBot? aBot, PlayInput aPlay)
     {
         bool benchRender = aLine.Get(CommandLine.BenchRender);
         int screenshotFrame = aLine.Get(CommandLine.ScreenshotFrame) ?? 1;
@@ -330,6 +357,8 @@ internal static class AppMain
             ScreenshotPath = aScreenshot,
             ScreenshotFrame = screenshotFrame,
             FrameCost = aCosts.Add,
+            InputSource = aBot,
+            StopWhen = aBot is null ? null : () => aBot.IsFinished,
         });
         using var ui = new UiOverlay();
         host.AddOverlay(ui);

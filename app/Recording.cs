@@ -1,3 +1,4 @@
+using BrelmontApp.Autoplay;
 using Platform.Core;
 using Platform.Display;
 using Platform.Input;
@@ -19,6 +20,9 @@ internal static class Recording
 
     /// <summary>The flag of the stage driver that plays by itself; a replay of its run turns it on again.</summary>
     public const string WalkRouteFlag = "--walk-route";
+
+    /// <summary>The bot's flag: its input is in the recording, and a replay counts its levels and kills as it did.</summary>
+    public const string AutoplayFlag = "--autoplay";
 
     /// <summary>Why the flags don't go together, or null.</summary>
     public static string? Conflict(CommandLine aLine, InputReplay? aReplay)
@@ -96,7 +100,11 @@ internal static class Recording
                 return null;
             }
         }
-        List<string> flags = aLine.Get(CommandLine.WalkRoute) ? [WalkRouteFlag] : [];
+        var flags = new List<string>();
+        if (aLine.Get(CommandLine.WalkRoute))
+            flags.Add(WalkRouteFlag);
+        if (aLine.Get(CommandLine.Autoplay))
+            flags.Add(AutoplayFlag);
         return new InputRecordingHeader(aLine.Get(CommandLine.Seed) ?? 0, aLine.Get(CommandLine.Scene), files, flags);
     }
 
@@ -125,6 +133,9 @@ internal sealed class PlayInput(InputReplay? aReplay, (InputRecordingHeader Head
     /// <summary>What a headless run reads when it isn't replaying (a test's script), if anything.</summary>
     public IInputSource? HeadlessInput => aHeadlessInput;
 
+    /// <summary>A replayed bot run's level and kill counts, kept as the bot kept them; null for other runs.</summary>
+    public PlayStats? ReplayStats { get; } = aReplay?.Header.Flags.Contains(Recording.AutoplayFlag) == true ? new PlayStats() : null;
+
     /// <summary>Whether the run walks the route by itself: asked for, or recorded so.</summary>
     public bool WalksRoute(CommandLine aLine) =>
         aLine.Get(CommandLine.WalkRoute) || aReplay?.Header.Flags.Contains(Recording.WalkRouteFlag) == true;
@@ -146,7 +157,7 @@ internal sealed class PlayInput(InputReplay? aReplay, (InputRecordingHeader Head
     public IInputSource? Source(IInputSource? aHostInput)
     {
         if (aReplay is not null)
-            return aReplay;
+            return ReplayStats is null ? aReplay : new CountedReplay(aReplay, ReplayStats);
         if (aRecord is not { } record)
             return aHostInput;
         return _recorder = new InputRecorder(aHostInput, record.Writer, record.Header);
@@ -163,6 +174,20 @@ internal sealed class PlayInput(InputReplay? aReplay, (InputRecordingHeader Head
         {
             string cut = aReplay.IsComplete ? "" : " (the recording was cut short)";
             aOut.WriteLine($"Replayed {Time.FrameCount} of the recording's {aReplay.Frames} frames{cut}; its save is in {aFolder}.");
+        }
+    }
+
+    /// <summary>Plays the recording and watches the game as the bot did each frame, before its input.</summary>
+    private sealed class CountedReplay(InputReplay aReplay, PlayStats aStats) : IInputSource
+    {
+        private Brelmont.Game? _game;
+
+        public void Update(InputState aState)
+        {
+            _game ??= Platform.Scene.World.FindFirst<Brelmont.Game>();
+            if (_game is not null)
+                aStats.Observe(_game);
+            aReplay.Update(aState);
         }
     }
 }

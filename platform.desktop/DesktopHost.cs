@@ -51,7 +51,7 @@ public sealed class DesktopHost
     public void Run()
     {
         OpenWindow();
-        var input = new DesktopInput();
+        Platform.Input.IInputSource input = _options.InputSource ?? new DesktopInput();
         Input.Source = _options.Input?.Invoke(input) ?? input;
         var renderer = new SceneRenderer(RenderOptions.FromEnvironment(_options.AntiAliasing));
         DesktopSound? sound = _options.Audio ? DesktopSound.Open() : null;
@@ -110,7 +110,7 @@ public sealed class DesktopHost
         long? stopAfter = _options.MaxFrames;
         if (stopAfter is null && _options.ScreenshotPath is not null)
             stopAfter = _options.ScreenshotFrame;
-        while (!Raylib.WindowShouldClose() && (stopAfter is null || frames < stopAfter))
+        while (!Raylib.WindowShouldClose() && (stopAfter is null || frames < stopAfter) && _options.StopWhen?.Invoke() != true)
         {
             UpdateScreenSize();
             long start = Stopwatch.GetTimestamp();

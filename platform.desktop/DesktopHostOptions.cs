@@ -20,6 +20,12 @@ public sealed record DesktopHostOptions
     /// <summary>4x multisampling: smooth edges, but it halves the frame rate under software OpenGL, so it is asked for.</summary>
     public bool AntiAliasing { get; init; }
 
+    /// <summary>Where input comes from instead of the window's mouse and keyboard (a bot playing in view); null reads the window.</summary>
+    public Platform.Input.IInputSource? InputSource { get; init; }
+
+    /// <summary>Checked after each frame: true closes the window.</summary>
+    public Func<bool>? StopWhen { get; init; }
+
     /// <summary>Open the audio device and play the game's sounds (silent, with a line in the log, when there is none).</summary>
     public bool Audio { get; init; } = true;
 

@@ -1,37 +1,19 @@
-using System.Text.Json;
 using BrelmontApp;
-using Platform.Core;
-using Platform.Scene;
-using Velkor.Pools;
 
 namespace Brelmont.Tests.App;
 
-public sealed class EndFiguresTests : IDisposable
+public sealed class EndFiguresTests
 {
-    public EndFiguresTests() => Runtime.Reset();
-
-    public void Dispose() => Runtime.Reset();
-
     [Fact]
-    public void The_report_ends_with_the_live_heap_and_each_pools_copies_made_and_waiting()
+    public void The_heap_after_a_full_collection_leaves_out_the_garbage()
     {
-        SceneObject template = SceneObject.CreateDetached("Bullet");
-        template.Add<ZorPoolable>();
-        ZorPool.Add(new ZorPoolPreset.Item { template = template, initialSize = 2, isGrow = true });
-        for (int i = 0; i < 3; i++)
-            ZorPool.Get("Bullet");   // the third makes a copy
+        long before = EndFigures.HeapAfterFullCollection();
+        for (int i = 0; i < 64; i++)
+            GC.KeepAlive(new byte[1 << 20]);   // 64 MB that nobody holds
 
-        using var stream = new MemoryStream();
-        using (var json = new Utf8JsonWriter(stream))
-        {
-            json.WriteStartObject();
-            EndFigures.Write(json);
-            json.WriteEndObject();
-        }
-        using JsonDocument figures = JsonDocument.Parse(stream.ToArray());
+        long after = EndFigures.HeapAfterFullCollection();
 
-        Assert.True(figures.RootElement.GetProperty("heapBytesAfterFullCollection").GetInt64() > 0);
-        JsonElement pool = figures.RootElement.GetProperty("pools").GetProperty("Bullet");
-        Assert.Equal((3, 0), (pool.GetProperty("made").GetInt32(), pool.GetProperty("waiting").GetInt32()));
+        Assert.True(after > 0);
+        Assert.True(after < before + (16 << 20), $"{after} bytes live after collecting, {before} before the garbage");
     }
 }

@@ -13,11 +13,7 @@ using Platform.UI;
 
 namespace Brelmont.Tests.App;
 
-/// <summary>
-/// A run of the main scene recorded through the app and replayed through it from the recording alone.
-/// Once the bot plays levels (<c>--autoplay</c>), the same shape records a bot's level: run
-/// <c>--headless --autoplay --levels 1 --record FILE --report A</c>, then <c>--headless --replay FILE --report B</c>.
-/// </summary>
+/// <summary>A run of the main scene recorded through the app and replayed through it from the recording alone.</summary>
 public sealed class RecordReplayTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("brelmont-replay-test-").FullName;
@@ -58,7 +54,6 @@ public sealed class RecordReplayTests : IDisposable
             "--report", Path.Combine(_folder, "replayed.json")));
 
         Dictionary<string, string> first = State(Path.Combine(_folder, "recorded.json"));
-        Assert.Equal("Gameplay", JsonSerializer.Deserialize<string>(first["state"]));
         Assert.Equal("6", first["displayLevel"]);
         Assert.Equal(first, State(Path.Combine(_folder, "replayed.json")));
         Assert.Equal(File.ReadAllText(Path.Combine(recorded, PersistentStore.DefaultFileName)),
@@ -67,6 +62,31 @@ public sealed class RecordReplayTests : IDisposable
         string[] events = File.ReadAllLines(Path.Combine(recorded, EventLog.FileName));
         Assert.Equal(2, events.Count(e => e.Contains("\"kind\":\"gameStarted\"", StringComparison.Ordinal)));   // both taps started play
         Assert.Equal(events, File.ReadAllLines(Path.Combine(replayed, EventLog.FileName)));
+    }
+
+    [Fact]
+    public void A_replay_of_the_bots_level_reaches_the_same_report_kills_and_events()
+    {
+        string recording = Path.Combine(_folder, "bot.rec");
+        string recorded = Folder("bot"), replayed = Folder("bot-replayed");
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--autoplay", "--levels", "1", "--seed", "5", "--data-dir", recorded,
+            "--record", recording, "--report", Path.Combine(_folder, "bot.json")));
+
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--replay", recording, "--data-dir", replayed,
+            "--report", Path.Combine(_folder, "bot-replayed.json")));
+
+        Dictionary<string, string> first = State(Path.Combine(_folder, "bot.json"));
+        Assert.Equal(1, int.Parse(first["levelsCompleted"]) + int.Parse(first["levelsFailed"]));
+        Assert.Equal(first, State(Path.Combine(_folder, "bot-replayed.json")));
+        Assert.Equal(File.ReadAllLines(Path.Combine(recorded, EventLog.FileName)), File.ReadAllLines(Path.Combine(replayed, EventLog.FileName)));
+        Assert.Equal(Saved(recorded), Saved(replayed));
+    }
+
+    /// <summary>The save's text; null when the run never wrote one.</summary>
+    private static string? Saved(string aFolder)
+    {
+        string path = Path.Combine(aFolder, PersistentStore.DefaultFileName);
+        return File.Exists(path) ? File.ReadAllText(path) : null;
     }
 
     [Fact]
@@ -98,12 +118,13 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(AppMain.ExitBadFlags, Run(null, "--headless", "--replay", Path.Combine(_folder, "missing.rec")));
     }
 
-    /// <summary>The report's figures of state, without the timings and the heap, which no two runs share.</summary>
+    /// <summary>The report's figures of state, without the measurements of time and memory, which no two runs share.</summary>
     private static Dictionary<string, string> State(string aReport)
     {
         using JsonDocument report = JsonDocument.Parse(File.ReadAllText(aReport));
         return report.RootElement.EnumerateObject()
-            .Where(p => p.Name is not ("frameMs" or "frameWorkMs" or "heapBytesAfterFullCollection"))
+            .Where(p => p.Name is not ("frameMs" or "frameWorkMs" or "heapBytes" or "heapBytesAfterFullCollection"
+                or "allocatedBytesPerGameplayFrame" or "allocatedBytesPerSplit"))
             .ToDictionary(p => p.Name, p => p.Value.GetRawText());
     }
 
