@@ -38,7 +38,7 @@ internal static class MainScene
     }
 
     // The bench runs from its build folder; the assets are the repository's.
-    private static string AssetsRoot()
+    internal static string AssetsRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
