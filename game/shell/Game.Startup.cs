@@ -16,6 +16,7 @@ public sealed partial class Game
     public const string MainPoolPreset = "Pools/main_pool";
     public const string EffectsPoolPreset = "Pools/effects_pool";
     public const float TitleDelay = 0.25f;
+    public const string CameraObjectName = "Camera";
 
     private Menu? _menu;
 
@@ -47,6 +48,12 @@ public sealed partial class Game
         UiRoot? uiRoot = uiRootObject?.Get<UiRoot>();
         if (uiRoot is not null)
             aContainer.RegisterSingleton(uiRoot);
+
+        SceneObject? cameraObject = World.Find(CameraObjectName);
+        A.Assert(cameraObject is null, "Can't find `Camera` on the scene!", this);
+        CharacterCamera? characterCamera = cameraObject?.Get<CharacterCamera>();
+        if (characterCamera is not null)
+            aContainer.RegisterSingleton(characterCamera);
     }
 
     protected override void OnStart()
@@ -76,6 +83,10 @@ public sealed partial class Game
         pools.StartLoading().OnComplete(OnPoolsLoaded);
 
         ShowTransitionAtOnce();
+
+        // The camera is an entity of the main scene, not of a level: the camera system finds it by its node.
+        if (CharacterCamera?.Get<ZorEntity>() is { } cameraEntity && !cameraEntity.IsAddedToEngine)
+            ZorEngine.AddEntity(cameraEntity);
     }
 
     private void OnPoolsLoaded(ZorPoolLoaderSystem aLoader)

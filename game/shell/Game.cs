@@ -36,6 +36,9 @@ public sealed partial class Game : ZorAbstractBootstrapper, IFrameUpdate, IPhysi
     public SaveBox? SaveBox { get; set; }
 
     [Inject]
+    public CharacterCamera? CharacterCamera { get; set; }
+
+    [Inject]
     public VibroManager? VibroManager { get; set; }
 
     public GameState State

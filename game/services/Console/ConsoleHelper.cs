@@ -34,6 +34,7 @@ public sealed class ConsoleHelper : Component, IFrameUpdate
     protected override void OnCreate()
     {
         LogConsole.Register(new NextLevelCommand());
+        LogConsole.Register(new KillOneCommand());
         LogConsole.Register(new UITestCommand());
         LogConsole.Register(new VibrationCommand());
     }

@@ -9,4 +9,14 @@ public sealed class Cinema : ZorScenario
         : base("Cinema")
     {
     }
+
+    public override void AddedToEngine()
+    {
+        Add(new CameraSystem(), 0);
+    }
+
+    public override void RemovedFromEngine()
+    {
+        Remove<CameraSystem>();
+    }
 }

@@ -9,4 +9,14 @@ public sealed class Gameplay : ZorScenario
         : base("Gameplay")
     {
     }
+
+    public override void AddedToEngine()
+    {
+        Add(new CharacterMovementSystem(), 0);
+    }
+
+    public override void RemovedFromEngine()
+    {
+        Remove<CharacterMovementSystem>();
+    }
 }

@@ -9,4 +9,16 @@ public sealed class Player : ZorScenario
         : base("Player")
     {
     }
+
+    public override void AddedToEngine()
+    {
+        Add(new WayPointSystem(), 0);
+        Add(new PlayerInputSystem(), 0);
+    }
+
+    public override void RemovedFromEngine()
+    {
+        Remove<WayPointSystem>();
+        Remove<PlayerInputSystem>();
+    }
 }

@@ -1,0 +1,8 @@
+namespace Brelmont;
+
+public enum WayPointState
+{
+    Idle = 0,
+    WaitForKills = 1,
+    Inactive = 2,
+}

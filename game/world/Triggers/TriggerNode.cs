@@ -1,0 +1,8 @@
+using Velkor.Core;
+
+namespace Brelmont;
+
+public class TriggerNode : ZorNode
+{
+    public TriggerBehaviour Trigger { get; set; } = null!;
+}

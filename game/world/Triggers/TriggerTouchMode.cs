@@ -1,0 +1,8 @@
+namespace Brelmont;
+
+public enum TriggerTouchMode
+{
+    BeganTouch = 0,
+    EndTouch = 1,
+    BeganAndEndTouch = 2,
+}
