@@ -1,0 +1,115 @@
+using System.Numerics;
+using Brelmont.Tests.Shell;
+using Platform.Assets;
+using Platform.Navigation;
+using Platform.Physics;
+using Platform.Scene;
+using Platform.SceneLoading;
+
+namespace Brelmont.Tests.Levels;
+
+/// <summary>Every level of the shipped preset, one table: it loads clean and its walkable ground carries the route.</summary>
+public sealed class ShippedLevelsTests
+{
+    private static string[] LevelNames()
+    {
+        GameFixture.ResetServices();
+        return Resources.Load<LevelsPreset>("Levels/levels")!.levels.Select(l => l.sceneName).ToArray();
+    }
+
+    public static TheoryData<string> Levels() => new(LevelNames());
+
+    [Fact]
+    public void The_preset_lists_six_different_levels()
+    {
+        string[] names = LevelNames();
+        Assert.Equal(6, names.Length);
+        Assert.Equal(6, names.Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_level_and_everything_it_places_load_without_a_problem(string aScene)
+    {
+        GameFixture.ResetServices();
+        Assert.Empty(Resources.Check(aScene).Select(p => p.ToString()));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_navigation_surface_joins_the_route_from_the_start_through_every_waypoint_and_the_exit(string aScene)
+    {
+        using var level = new LoadedLevel(aScene);
+        var path = new NavigationPath(64);
+
+        // The hero walks to each waypoint's position, then on to its stop point.
+        Vector3 from = level.Hero.Transform.Position;
+        var legs = new List<(Vector3 From, Vector3 To)>();
+        for (WayPoint? w = level.InitialWayPoint; w is not null; w = w.nextWayPoint)
+        {
+            Assert.True(legs.Count < 20, "the route loops");
+            Assert.True(Navigation.CalculatePath(from, w.Position, path), $"no path from {from} to {w.Name} at {w.Position}");
+            Assert.True(Vector3.Distance(Flat(path[path.CornerCount - 1]), Flat(w.Position)) < 0.3f, $"the path to {w.Name} stops short at {path[path.CornerCount - 1]}");
+            Assert.True(Navigation.SamplePosition(w.StopPoint, 0.3f, out _), $"{w.Name}'s stop point {w.StopPoint} is off the walkable ground");
+            for (int i = 1; i < path.CornerCount; i++)
+                legs.Add((path[i - 1], path[i]));
+            from = w.Position;
+        }
+
+        // The walk ends past the exit trigger, so crossing it wins the level.
+        BoxCollider exit = level.Trigger("Exit trigger");
+        Assert.Contains(legs, leg => CrossesBox(leg.From, leg.To, exit));
+    }
+
+    private static Vector3 Flat(Vector3 aPoint) => new(aPoint.X, 0f, aPoint.Z);
+
+    /// <summary>Whether the segment, seen from above, passes through the trigger's box.</summary>
+    private static bool CrossesBox(Vector3 aFrom, Vector3 aTo, BoxCollider aBox)
+    {
+        Matrix4x4.Invert(aBox.Transform.LocalToWorld, out Matrix4x4 toLocal);
+        Vector3 half = aBox.Size * 0.5f;
+        for (int i = 0; i <= 50; i++)
+        {
+            Vector3 p = Vector3.Transform(Vector3.Lerp(aFrom, aTo, i / 50f), toLocal) - aBox.Center;
+            if (MathF.Abs(p.X) <= half.X && MathF.Abs(p.Z) <= half.Z)
+                return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>A level scene loaded on its own, with the pieces the route tests look at.</summary>
+internal sealed class LoadedLevel : IDisposable
+{
+    public LoadedLevel(string aScene)
+    {
+        Fixture = new GameFixture(aLoadMain: false);
+        Assert.NotNull(SceneLoading.Load(aScene));
+        Stage = World.Find("Stage") ?? throw new InvalidOperationException($"{aScene} has no \"Stage\"");
+        Hero = World.Find("Hero")!;
+        Assert.NotNull(Hero);
+        Assert.Equal("Player", Hero.Tag);
+        var all = new List<WayPoint>();
+        Stage.GetAllInChildren(all, true);
+        WayPoint[] initial = all.Where(w => w.isInitial).ToArray();
+        Assert.Single(initial);
+        InitialWayPoint = initial[0];
+        Navigation.Rebuild();
+    }
+
+    public GameFixture Fixture { get; }
+
+    public SceneObject Stage { get; }
+
+    public SceneObject Hero { get; }
+
+    public WayPoint InitialWayPoint { get; }
+
+    public BoxCollider Trigger(string aName)
+    {
+        SceneObject trigger = World.Find(aName) ?? throw new InvalidOperationException($"no \"{aName}\"");
+        return trigger.Get<BoxCollider>()!;
+    }
+
+    public void Dispose() => Fixture.Dispose();
+}
