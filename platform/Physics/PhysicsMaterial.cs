@@ -18,7 +18,13 @@ public sealed class PhysicsMaterial
 {
     public const float DefaultFriction = 0.6f;
 
-    public PhysicsMaterial(string aName = "Material") => Name = aName;
+    // Parameterless too, so assets can author one as plain data.
+    public PhysicsMaterial()
+        : this("Material")
+    {
+    }
+
+    public PhysicsMaterial(string aName) => Name = aName;
 
     public string Name { get; set; }
 

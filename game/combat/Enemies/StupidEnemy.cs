@@ -1,4 +1,7 @@
+using System.Numerics;
+using Platform.Animation;
 using Platform.Kits.Ragdoll;
+using Platform.Physics;
 using Platform.Scene;
 
 namespace Brelmont;
@@ -29,5 +32,23 @@ public class StupidEnemy : Component, IActionReciever
         Victim = aCaller.Transform;
         IsActive = true;
         return true;
+    }
+
+    /// <summary>
+    /// Once dead and out of the engine: the walking capsule stops standing in the others' way and the
+    /// animator stops, since the ragdoll now shows the bones.
+    /// </summary>
+    public void LayToRest()
+    {
+        IsActive = false;
+        if (Get<CapsuleCollider>() is { } capsule)
+            capsule.Enabled = false;
+        if (Get<Rigidbody>() is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.IsKinematic = true;
+        }
+        if (SceneObject.GetInChildren<Animator>() is { } animator)
+            animator.Enabled = false;
     }
 }

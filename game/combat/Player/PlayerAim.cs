@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Assets;
 using Platform.Kits.AimIK;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Scene;
 
 namespace Brelmont;
@@ -23,10 +24,21 @@ public class PlayerAim : Component
     /// <summary>The muzzle.</summary>
     public Transform? bulletPlace;
 
+    /// <summary>Impulse given to each bullet: its speed is this over the bullet's mass.</summary>
     public float force;
+
+    /// <summary>Shots per second while the pointer is held.</summary>
     public float fireRate;
+
+    /// <summary>Layers the aim ray can hit.</summary>
     public int fireMask;
+
     public int laserMask;
+
+    /// <summary>Flashes at the muzzle on every shot, if set.</summary>
+    public ParticleSystem? muzzleFlash;
+
+    public int muzzleFlashCount = 6;
 
     [RuntimeState]
     public List<RaycastHit> points = new();

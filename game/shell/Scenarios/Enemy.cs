@@ -9,4 +9,14 @@ public sealed class Enemy : ZorScenario
         : base("Enemy")
     {
     }
+
+    public override void AddedToEngine()
+    {
+        Add(new EnemySystem(), 0);
+    }
+
+    public override void RemovedFromEngine()
+    {
+        Remove<EnemySystem>();
+    }
 }

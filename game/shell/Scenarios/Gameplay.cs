@@ -12,11 +12,15 @@ public sealed class Gameplay : ZorScenario
 
     public override void AddedToEngine()
     {
+        Add(new BulletSystem(), 0);
         Add(new CharacterMovementSystem(), 0);
+        Add(new EffectSystem(), 0);
     }
 
     public override void RemovedFromEngine()
     {
+        Remove<EffectSystem>();
         Remove<CharacterMovementSystem>();
+        Remove<BulletSystem>();
     }
 }

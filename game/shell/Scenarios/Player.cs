@@ -12,6 +12,7 @@ public sealed class Player : ZorScenario
 
     public override void AddedToEngine()
     {
+        Add(new PlayerShootSystem(), 0);
         Add(new WayPointSystem(), 0);
         Add(new PlayerInputSystem(), 0);
     }
@@ -19,6 +20,7 @@ public sealed class Player : ZorScenario
     public override void RemovedFromEngine()
     {
         Remove<WayPointSystem>();
+        Remove<PlayerShootSystem>();
         Remove<PlayerInputSystem>();
     }
 }

@@ -1,0 +1,11 @@
+using Velkor.Core;
+using Velkor.Pools;
+
+namespace Brelmont;
+
+public sealed class EffectNode : ZorNode
+{
+    public InstantEffect InstantEffect { get; set; } = null!;
+
+    public ZorPoolable Poolable { get; set; } = null!;
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+using Platform.Kits.Cleaver;
+using Platform.Scene;
+
+namespace Brelmont;
+
+/// <summary>The head limb: it can be shattered at a point, and losing it sets the torso's effects off.</summary>
+public sealed class EnemyHead : Component
+{
+    public EnemyBody? enemyBody;
+
+    private Cleaver? _cleaver;
+
+    protected override void OnCreate() => _cleaver = Get<Cleaver>();
+
+    public void Shatter(Vector3 aPoint) => (_cleaver ?? Get<Cleaver>())?.Break(aPoint);
+
+    public void Split() => enemyBody?.HeadOff();
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Rendering;
+using Velkor.Cameras;
+using Velkor.Core;
+using Velkor.Inject;
+
+namespace Brelmont;
+
+/// <summary>
+/// Reads the pointer each frame: while it is held on something the aim ray can hit, the hero aims there
+/// and fires; the crosshair shows on a press held past a moment. This half aims; the firing half shoots.
+/// </summary>
+public sealed partial class PlayerShootSystem : ISystem, IExecuteSystem
+{
+    /// <summary>No input is read for this long after the system joins, so the tap that started play doesn't fire.</summary>
+    public const float InputGuard = 0.5f;
+
+    /// <summary>After this long a held press aims <see cref="AimLift"/> pixels above the finger, so the finger doesn't hide the target.</summary>
+    public const float LiftAfter = 0.1f;
+
+    public const float AimLift = 100f;
+
+    /// <summary>A press held longer than this shows the crosshair.</summary>
+    public const float CrossChairAfter = 0.2f;
+
+    public const float RayLength = 1000f;
+
+    private const float DriftRate = 4f;
+
+    private ZorNodeList<PlayerNode>? _playerNodes;
+    private Camera? _camera;
+    private InGameController? _ingame;
+    private bool _isPressed;
+    private double _pressedTime;
+    private double _startTime;
+
+    [Inject]
+    public Game? Game { get; set; }
+
+    [Inject]
+    public ZorCameraShake? CameraShake { get; set; }
+
+    [Inject]
+    public ConsoleHelper? Console { get; set; }
+
+    [Inject]
+    public VibroManager? VibroManager { get; set; }
+
+    /// <summary>A press seen by this system is in progress.</summary>
+    public bool IsPressed => _isPressed;
+
+    public void AddedToEngine()
+    {
+        ZorInject.Inject(this);
+        _playerNodes = ZorEngine.GetNodes<PlayerNode>();
+        _camera = Camera.Main;
+        _ingame = ZorEngine.Get<Menu>()?.Get<InGameController>();
+        _startTime = Time.GameTime;
+    }
+
+    public void RemovedFromEngine()
+    {
+        _playerNodes = null;
+        _camera = null;
+    }
+
+    public void Execute()
+    {
+        if (Console is { IsVisible: true })
+            return;
+        double now = Time.GameTime;
+        if (now - _startTime < InputGuard || _playerNodes is null)
+            return;
+
+        bool held = Input.GetPointerButton(0);
+        bool pressed = Input.GetPointerButtonDown(0);
+        bool released = Input.GetPointerButtonUp(0);
+        if (pressed)
+        {
+            _pressedTime = now;
+            _isPressed = true;
+        }
+        if (released)
+        {
+            _ingame?.ShowCrossChair(false);
+            _isPressed = false;
+        }
+
+        Vector2 pointer = Input.PointerPosition;
+        if (_isPressed && now - _pressedTime > LiftAfter)
+            pointer.Y += AimLift;
+        _camera ??= Camera.Main;
+        if (_camera is null)
+            return;
+        Ray ray = _camera.ScreenPointToRay(pointer);
+
+        for (int i = _playerNodes.Count - 1; i >= 0; i--)
+        {
+            PlayerNode node = _playerNodes[i];
+            PlayerAim aim = node.PlayerAim;
+            if (!Physics.Raycast(ray.Origin, ray.Direction, out RaycastHit hit, RayLength, aim.fireMask))
+                continue;
+            UpdateAiming(held, hit.Point, node);
+            if (pressed)
+                aim.FireRateDelay = 0f;
+            if (_isPressed && now - _pressedTime > CrossChairAfter)
+            {
+                _ingame?.ShowCrossChair(true);
+                _ingame?.SetCrossChairTo(hit.Point);
+            }
+            if (held)
+                UpdateShooting(node, hit.Point);
+        }
+    }
+
+    /// <summary>Aiming puts the target on the point at once; otherwise target and weight drift back, frame-rate independently.</summary>
+    public void UpdateAiming(bool aAim, Vector3 aPosition, PlayerNode aNode)
+    {
+        PlayerAim aim = aNode.PlayerAim;
+        if (aAim)
+        {
+            if (aim.aimTransform is not null)
+                aim.aimTransform.Position = aPosition;
+            if (aim.aim is not null)
+                aim.aim.positionWeight = 1f;
+            return;
+        }
+        float dt = Time.DeltaTime;
+        if (aim.aimTransform is not null)
+        {
+            float t = Math.Clamp(dt * DriftRate, 0f, 1f);
+            Vector3 current = aim.aimTransform.LocalPosition;
+            aim.aimTransform.LocalPosition = current + (aim.defaultPos - current) * t;
+        }
+        if (aim.aim is not null)
+        {
+            float s = dt * DriftRate;
+            aim.aim.positionWeight = (1f - s) * aim.aim.positionWeight + s * aim.aimWeight;
+        }
+    }
+}
