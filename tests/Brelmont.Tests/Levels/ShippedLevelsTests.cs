@@ -59,6 +59,15 @@ public sealed class ShippedLevelsTests
         // The walk ends past the exit trigger, so crossing it wins the level.
         BoxCollider exit = level.Trigger("Exit trigger");
         Assert.Contains(legs, leg => CrossesBox(leg.From, leg.To, exit));
+
+        // Every skeleton stands on the walkable ground and can walk to the start of the route.
+        Assert.NotEmpty(level.Skeletons);
+        foreach (SceneObject skeleton in level.Skeletons)
+        {
+            Vector3 at = skeleton.Transform.Position;
+            Assert.True(Navigation.SamplePosition(at, 1f, out _), $"{skeleton.Name} at {at} stands off the walkable ground");
+            Assert.True(Navigation.CalculatePath(at, level.InitialWayPoint.Position, path), $"{skeleton.Name} at {at} can't reach the route");
+        }
     }
 
     private static Vector3 Flat(Vector3 aPoint) => new(aPoint.X, 0f, aPoint.Z);
@@ -94,6 +103,9 @@ internal sealed class LoadedLevel : IDisposable
         WayPoint[] initial = all.Where(w => w.isInitial).ToArray();
         Assert.Single(initial);
         InitialWayPoint = initial[0];
+        var groups = new List<EnemyGroup>();
+        Stage.GetAllInChildren(groups, true);
+        Skeletons = groups.SelectMany(g => Enumerable.Range(0, g.Transform.ChildCount).Select(i => g.Transform.GetChild(i).SceneObject)).ToArray();
         Navigation.Rebuild();
     }
 
@@ -104,6 +116,9 @@ internal sealed class LoadedLevel : IDisposable
     public SceneObject Hero { get; }
 
     public WayPoint InitialWayPoint { get; }
+
+    /// <summary>The members of every enemy group.</summary>
+    public SceneObject[] Skeletons { get; }
 
     public BoxCollider Trigger(string aName)
     {
