@@ -79,6 +79,9 @@ internal static class AppMain
             return ExitBadScene;
         }
 
+        if (line.WalkRoute)
+            new Platform.Scene.SceneObject("Route walker").Add<RouteWalker>();
+
         var costs = new FrameCosts();
         int status = line.Headless ? RunHeadless(line, costs, aOut) : RunWindow(line, costs, aError);
 

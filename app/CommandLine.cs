@@ -22,6 +22,7 @@ internal sealed class CommandLine
     public bool BenchRender { get; private set; }
     public bool Msaa { get; private set; }
     public bool Console { get; private set; }
+    public bool WalkRoute { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="aError"/>.</summary>
     public static CommandLine? Parse(string[] aArgs, out string? aError)
@@ -47,6 +48,7 @@ internal sealed class CommandLine
                 case "--bench-render": line.BenchRender = true; break;
                 case "--msaa": line.Msaa = true; break;
                 case "--console": line.Console = true; break;
+                case "--walk-route": line.WalkRoute = true; break;
                 case "--frames": line.Frames = ParseCount(flag, Next(), ref aError); break;
                 case "--levels": line.Levels = ParseCount(flag, Next(), ref aError); break;
                 case "--screenshot-frame": line.ScreenshotFrame = ParseCount(flag, Next(), ref aError) ?? 1; break;
@@ -78,6 +80,7 @@ internal sealed class CommandLine
           --screenshot PATH        write a PNG of frame --screenshot-frame N (window only)
           --report PATH            at exit, write a JSON report of the run
           --haptics-log            pretend the device has haptics and record each pattern in the event log
+          --walk-route             start play at the title and count a kill whenever the route waits
           --console                open the log console at start (it toggles with ' ` ~ \ and two-finger swipes)
           --msaa                   4x multisample anti-aliasing (costly under software OpenGL)
           --bench-render           draw 500 meshes, 200 particles and 50 trails with vsync off and print the frame rate

@@ -74,6 +74,7 @@ public class WayPointSystem : ISystem, IExecuteSystem
         WayPoint? target = hero.PlayerInput.wayPoint;
         Vector3 heroPosition = hero.Entity.Position;
         float sum = 0f;
+        bool found = false;
         WayPoint? w = _initialWayPoint;
         for (int segments = 0; w is not null; segments++)
         {
@@ -81,6 +82,7 @@ public class WayPointSystem : ISystem, IExecuteSystem
             if (next is not null && next == target)
             {
                 sum += Vector3.Distance(w.Position, heroPosition);
+                found = true;
                 break;
             }
             if (next is null)
@@ -88,13 +90,17 @@ public class WayPointSystem : ISystem, IExecuteSystem
             if (segments == MaxSegments)
             {
                 A.Warning(CycleWarning);
+                found = true;
                 break;
             }
             sum += Vector3.Distance(w.Position, next.Position);
             w = next;
         }
-        // A route whose waypoints all stand in one place has no length to divide by.
-        return _totalLength > 0f ? sum / _totalLength : 0f;
+        // Walking to the first waypoint, or to one off the route, nothing of the route is behind him yet. A route
+        // whose waypoints all stand in one place has no length to divide by.
+        if (!found || !(_totalLength > 0f))
+            return 0f;
+        return sum / _totalLength;
     }
 
     /// <summary>One enemy removal, as the enemy side's removal of a dead enemy counts.</summary>

@@ -26,6 +26,8 @@ public sealed class RouteFlowTests
         {
             play.Fixture.Host.Step();
             if (frame % 30 == 0)
+                _out.WriteLine($"cam {play.Game.CharacterCamera!.Transform.Position} off={play.Game.CharacterCamera.offset} dist={play.Game.CharacterCamera.distance} tgt={play.Game.CharacterCamera.cameraTarget?.Position} x={play.Game.CharacterCamera.x} y={play.Game.CharacterCamera.y}");
+            if (frame % 30 == 0)
                 _out.WriteLine($"{frame}: {hero.Entity.Position} wp={hero.PlayerInput.wayPoint?.Name} reached={hero.PlayerInput.wayPoint?.IsReached} move={hero.PlayerInput.Move} ground={hero.CharacterMovement.onGround}");
             if (hero.PlayerInput.wayPoint is { IsReached: true } && frame % 20 == 0)
                 PlaySession.RunConsoleCommand("Game/Kill One");
