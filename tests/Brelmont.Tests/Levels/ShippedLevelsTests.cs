@@ -70,6 +70,33 @@ public sealed class ShippedLevelsTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Solid_ground_lies_under_all_of_the_walkable_surface(string aScene)
+    {
+        using var level = new LoadedLevel(aScene);
+        level.Fixture.Host.Step();
+        NavigationMesh mesh = Navigation.Mesh;
+        var holes = new List<Vector3>();
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            Vector3 a = mesh.GetVertex(mesh.GetTriangleVertex(t, 0));
+            Vector3 b = mesh.GetVertex(mesh.GetTriangleVertex(t, 1));
+            Vector3 c = mesh.GetVertex(mesh.GetTriangleVertex(t, 2));
+            Vector3 centre = (a + b + c) / 3f;
+            // The centre and points most of the way to each corner: nothing of the surface hangs over water or a gap.
+            foreach (Vector3 p in new[] { centre, Vector3.Lerp(centre, a, 0.85f), Vector3.Lerp(centre, b, 0.85f), Vector3.Lerp(centre, c, 0.85f) })
+            {
+                if (!Physics.Raycast(p + Vector3.UnitY, -Vector3.UnitY, out RaycastHit hit, 1.5f, GroundLayers) || MathF.Abs(hit.Point.Y - p.Y) > 0.25f)
+                    holes.Add(p);
+            }
+        }
+        Assert.True(holes.Count == 0, $"no ground under {holes.Count} points of the walkable surface, first at {holes.FirstOrDefault()}");
+    }
+
+    /// <summary>What the hero stands on (his movement's ground layers).</summary>
+    private const int GroundLayers = 1;
+
     private static Vector3 Flat(Vector3 aPoint) => new(aPoint.X, 0f, aPoint.Z);
 
     /// <summary>Whether the segment, seen from above, passes through the trigger's box.</summary>
