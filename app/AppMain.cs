@@ -38,6 +38,8 @@ internal static class AppMain
         }
         if (line.CheckAssets)
             return CheckAssets.Run(aOut);
+        if (line.ExportSounds is not null)
+            return ExportSounds(line.ExportSounds, aOut, aError);
         if (line.Screenshot is not null && line.Headless)
         {
             aError.WriteLine("--screenshot needs the window: drop --headless (under CI, run inside xvfb-run).");
@@ -102,6 +104,28 @@ internal static class AppMain
         if (status == ExitOk && Log.ErrorCount > 0)
             status = ExitErrorsLogged;
         return status;
+    }
+
+    /// <summary>Writes each effect as "&lt;name&gt;.wav" into the folder (made if missing), so sounds can be heard and measured without an audio device.</summary>
+    private static int ExportSounds(string aFolder, TextWriter aOut, TextWriter aError)
+    {
+        try
+        {
+            Directory.CreateDirectory(aFolder);
+            foreach (string name in Platform.Audio.SoundNames.All)
+            {
+                float[] samples = Platform.Desktop.Audio.SoundSynth.Make(name)!;
+                string path = Path.Combine(aFolder, name + ".wav");
+                File.WriteAllBytes(path, Platform.Desktop.Audio.SoundSynth.ToWav(samples));
+                aOut.WriteLine(FormattableString.Invariant($"{path}: {samples.Length / (double)Platform.Desktop.Audio.SoundSynth.SampleRate:0.000} s"));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aError.WriteLine($"--export-sounds: could not write into '{aFolder}': {e.Message}");
+            return ExitBadDataFolder;
+        }
+        return ExitOk;
     }
 
     /// <summary>The scene the game starts in when --scene doesn't name another.</summary>

@@ -24,6 +24,8 @@ internal sealed class CommandLine
     public bool Console { get; private set; }
     public bool WalkRoute { get; private set; }
 
+    public string? ExportSounds { get; private set; }
+
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="aError"/>.</summary>
     public static CommandLine? Parse(string[] aArgs, out string? aError)
     {
@@ -56,6 +58,7 @@ internal sealed class CommandLine
                 case "--data-dir": line.DataDir = RequireValue(flag, Next(), ref aError); break;
                 case "--scene": line.Scene = RequireValue(flag, Next(), ref aError); break;
                 case "--screenshot": line.Screenshot = RequireValue(flag, Next(), ref aError); break;
+                case "--export-sounds": line.ExportSounds = RequireValue(flag, Next(), ref aError); break;
                 case "--report": line.Report = RequireValue(flag, Next(), ref aError); break;
                 case "--window": line.Window = ParseSize(flag, Next(), ref aError); break;
                 default: aError = $"Unknown flag '{flag}'. Run with --help for the list."; break;
@@ -83,6 +86,7 @@ internal sealed class CommandLine
           --walk-route             start play at the title and count a kill whenever the route waits
           --console                open the log console at start (it toggles with ' ` ~ \ and two-finger swipes)
           --msaa                   4x multisample anti-aliasing (costly under software OpenGL)
+          --export-sounds DIR      write every sound effect as a WAV file into DIR and exit
           --bench-render           draw 500 meshes, 200 particles and 50 trails with vsync off and print the frame rate
         """;
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Platform.Audio;
+using Platform.Desktop.Audio;
 using Raylib_cs;
 using Platform.Core;
 using Platform.Display;
@@ -64,13 +66,17 @@ public sealed class DesktopHost
         OpenWindow();
         var input = new DesktopInput();
         Input.Source = input;
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(RenderOptions.FromEnvironment(_options.AntiAliasing));
+        DesktopSound? sound = _options.Audio ? DesktopSound.Open() : null;
+        Sounds.Mixer = sound;
         try
         {
             Loop(renderer);
         }
         finally
         {
+            Sounds.Mixer = null;
+            sound?.Dispose();
             Input.Source = null;
             renderer.Dispose();
             // Overlays hold fonts and textures of this GL context: free them while it still exists.

@@ -20,6 +20,9 @@ public sealed record DesktopHostOptions
     /// <summary>4x multisampling: smooth edges, but it halves the frame rate under software OpenGL, so it is asked for.</summary>
     public bool AntiAliasing { get; init; }
 
+    /// <summary>Open the audio device and play the game's sounds (silent, with a line in the log, when there is none).</summary>
+    public bool Audio { get; init; } = true;
+
     /// <summary>Called after each frame with the cost of its work in milliseconds (before waiting for the display).</summary>
     public Action<double>? FrameCost { get; init; }
 }

@@ -6,7 +6,9 @@ using Platform.Rendering;
 namespace Platform.Desktop;
 
 /// <summary>
-/// Draws the world through a camera: sky, lit mesh renderers, then lines, trails and particles.
+/// Draws the world through a camera: the sun's shadow map, the sky, lit and textured mesh renderers,
+/// then lines, trails and particles; with edge smoothing on, into an off-screen image that one pass
+/// copies to the screen smoothing its edges.
 /// Our space is left-handed and OpenGL's right-handed: the camera's view matrix mirrors Z into
 /// OpenGL's eye space; faces keep their on-screen winding (clockwise in front), so culling is flipped.
 /// Nothing here allocates managed memory per frame.
@@ -19,27 +21,52 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Shared shapes whose bounds' radius covers fewer pixels than this draw coarse.</summary>
     private const float CoarseBelowPixels = 24f;
 
+    /// <summary>Texels of the sun's shadow map a side: enough for soft edges, cheap for llvmpipe.</summary>
+    private const int ShadowMapSize = 1024;
+
+    private readonly RenderOptions _options;
     private readonly GpuMeshCache _meshes = new();
-    private Shader _lit;
-    private Raylib_cs.Material _material;
-    private Texture2D _particleTexture;
+    private readonly TextureCache _textures = new();
+    /// <summary>
+    /// Two maps drawn in turn: writing the map the last frame still reads makes llvmpipe wait for
+    /// that frame's drawing to finish; the other one is free.
+    /// </summary>
+    private readonly ShadowMap?[] _shadowMaps = new ShadowMap?[2];
+    private ShadowMap? _shadowMap;
+    private readonly ShadowBatch? _shadowBatch;
+    private Shader _lit, _depth, _sky, _smooth;
+    private Raylib_cs.Material _material, _depthMaterial;
+    private Texture2D _white, _particleTexture;
+    private RenderTexture2D _frame;
     private int _lightDirectionLoc, _lightColorLoc, _ambientSkyLoc, _ambientGroundLoc, _eyeLoc;
     private int _smoothnessLoc, _unlitLoc, _fogColorLoc, _fogDensityLoc, _fogStartLoc;
+    private int _lightViewProjectionLoc, _normalOffsetLoc, _shadowTexelLoc, _shadowBiasLoc, _receiveLoc, _tilingLoc;
+    private int _rayTopLeftLoc, _rayTopRightLoc, _rayBottomLeftLoc, _rayBottomRightLoc, _skyTopLoc, _skyHorizonLoc, _sunDirectionLoc, _sunColorLoc;
+    private int _texelLoc;
     private float _lastSmoothness = float.NaN;
     private float _lastUnlit = float.NaN;
+    private float _lastReceive = float.NaN;
+    private Vector2 _lastTiling = new(float.NaN);
+    private bool _shadowsThisFrame;
 
     // Eye axes in world space, for camera-facing strips and billboards.
     private Vector3 _eye, _eyeRight, _eyeUp;
 
     public int MeshesDrawn { get; private set; }
 
-    public SceneRenderer()
+    public int ShadowCastersDrawn { get; private set; }
+
+    public SceneRenderer(RenderOptions aOptions)
     {
+        _options = aOptions;
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_lit, "mvp");
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_lit, "matModel");
         _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_lit, "matNormal");
         _lit.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(_lit, "colDiffuse");
+        _lit.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(_lit, "texture0");
+        // The shadow map rides in a second material slot, so drawing a mesh binds it with the albedo.
+        _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_lit, "shadowMap");
         _lightDirectionLoc = Raylib.GetShaderLocation(_lit, "lightDirection");
         _lightColorLoc = Raylib.GetShaderLocation(_lit, "lightColor");
         _ambientSkyLoc = Raylib.GetShaderLocation(_lit, "ambientSky");
@@ -50,9 +77,64 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _fogColorLoc = Raylib.GetShaderLocation(_lit, "fogColor");
         _fogDensityLoc = Raylib.GetShaderLocation(_lit, "fogDensity");
         _fogStartLoc = Raylib.GetShaderLocation(_lit, "fogStart");
+        _lightViewProjectionLoc = Raylib.GetShaderLocation(_lit, "lightViewProjection");
+        _normalOffsetLoc = Raylib.GetShaderLocation(_lit, "normalOffset");
+        _shadowTexelLoc = Raylib.GetShaderLocation(_lit, "shadowTexel");
+        _shadowBiasLoc = Raylib.GetShaderLocation(_lit, "shadowBias");
+        _receiveLoc = Raylib.GetShaderLocation(_lit, "receiveShadows");
+        _tilingLoc = Raylib.GetShaderLocation(_lit, "tiling");
+
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depth.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_depth, "mvp");
+
+        _sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        _rayTopLeftLoc = Raylib.GetShaderLocation(_sky, "rayTopLeft");
+        _rayTopRightLoc = Raylib.GetShaderLocation(_sky, "rayTopRight");
+        _rayBottomLeftLoc = Raylib.GetShaderLocation(_sky, "rayBottomLeft");
+        _rayBottomRightLoc = Raylib.GetShaderLocation(_sky, "rayBottomRight");
+        _skyTopLoc = Raylib.GetShaderLocation(_sky, "skyTop");
+        _skyHorizonLoc = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _sunDirectionLoc = Raylib.GetShaderLocation(_sky, "sunDirection");
+        _sunColorLoc = Raylib.GetShaderLocation(_sky, "sunColor");
+
+        _smooth = Raylib.LoadShaderFromMemory(null, Shaders.EdgeSmoothFragment);
+        _texelLoc = Raylib.GetShaderLocation(_smooth, "texel");
+
+        Image white = Raylib.GenImageColor(1, 1, new Raylib_cs.Color(255, 255, 255, 255));
+        _white = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+
+        if (_options.Shadows)
+        {
+            for (int i = 0; i < _shadowMaps.Length; i++)
+            {
+                var map = new ShadowMap(ShadowMapSize);
+                if (!map.IsReady)
+                {
+                    map.Dispose();
+                    Log.Warning("The shadow map's framebuffer is incomplete on this GPU: drawing without shadows.");
+                    break;
+                }
+                _shadowMaps[i] = map;
+            }
+            if (_shadowMaps[^1] is null)
+            {
+                _shadowMaps[0]?.Dispose();
+                _shadowMaps[0] = null;
+            }
+            else
+            {
+                _shadowMap = _shadowMaps[0];
+                _shadowBatch = new ShadowBatch();
+            }
+        }
+        // Without a map the slot holds a white texel: everything reads as lit.
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _white;
 
         // A soft round dot: particles fade out towards their edge.
         Image dot = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
@@ -76,15 +158,30 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _eyeRight = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, eyeToWorld));
         _eyeUp = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, eyeToWorld));
 
+        DirectionalLight? light = DirectionalLight.Main;
+        Vector3 lightDirection = light?.Direction ?? RenderSettings.FallbackLightDirection;
+        _shadowsThisFrame = _shadowMap is not null && light is not null;
+        if (_shadowsThisFrame)
+        {
+            _shadowMap = _shadowMaps[_shadowMap == _shadowMaps[0] ? 1 : 0];
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap!.Texture;
+        }
+        if (_shadowsThisFrame)
+            DrawShadowMap(_shadowMap!, eyeToWorld, camera, lightDirection);
+
+        bool smooth = _options.EdgeSmoothing && PrepareFrameTarget(aWidth, aHeight);
+        if (smooth)
+            Raylib.BeginTextureMode(_frame);
+
         Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
         if (camera.DrawSky)
-            DrawSky(camera, eyeToWorld, aWidth, aHeight);
+            DrawSky(camera, eyeToWorld, lightDirection, aWidth, aHeight);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(camera.ProjectionMatrix.ForGpu());
         Rlgl.SetMatrixModelView(view.ForGpu());
 
-        SetFrameUniforms();
+        SetFrameUniforms(light, lightDirection);
         // The mirror keeps the picture as seen, so our front faces stay clockwise on screen: cull the
         // counter-clockwise ones, which OpenGL calls front.
         Rlgl.SetCullFace(CullFront);
@@ -106,51 +203,141 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         Raylib.EndMode3D();
+        if (smooth)
+        {
+            Raylib.EndTextureMode();
+            var texel = new Vector2(1f / _frame.Texture.Width, 1f / _frame.Texture.Height);
+            Raylib.SetShaderValue(_smooth, _texelLoc, &texel, ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_smooth);
+            // Render targets are stored bottom row first: read them upside down.
+            Raylib.DrawTextureRec(_frame.Texture, new Rectangle(0, 0, _frame.Texture.Width, -_frame.Texture.Height), Vector2.Zero, Raylib_cs.Color.White);
+            Raylib.EndShaderMode();
+        }
         _meshes.EndFrame();
     }
 
-    /// <summary>A gradient from the zenith colour down to the horizon, and the horizon colour below it.</summary>
-    private static void DrawSky(Camera aCamera, Matrix4x4 aEyeToWorld, int aWidth, int aHeight)
+    /// <summary>The off-screen image the world is drawn into before smoothing, sized to the window.</summary>
+    private bool PrepareFrameTarget(int aWidth, int aHeight)
     {
-        Vector3 forward = Vector3.TransformNormal(-Vector3.UnitZ, aEyeToWorld);
-        var level = new Vector3(forward.X, 0f, forward.Z);
-        Raylib_cs.Color horizon = RenderSettings.SkyHorizonColor.ToRaylib();
-        if (level.LengthSquared() < 1e-6f)
-        {
-            Raylib.ClearBackground(horizon);
-            return;
-        }
-        Vector3 far = aEyeToWorld.Translation + Vector3.Normalize(level) * aCamera.FarClip * 0.5f;
-        float viewportY = aCamera.WorldToViewportPoint(far).Y;
-        int y = (int)Math.Clamp((1f - viewportY) * aHeight, 0f, aHeight);
-        if (y > 0)
-            Raylib.DrawRectangleGradientV(0, 0, aWidth, y, RenderSettings.SkyTopColor.ToRaylib(), horizon);
-        if (y < aHeight)
-            Raylib.DrawRectangle(0, y, aWidth, aHeight - y, horizon);
+        if (aWidth <= 0 || aHeight <= 0)
+            return false;
+        if (_frame.Id != 0 && _frame.Texture.Width == aWidth && _frame.Texture.Height == aHeight)
+            return true;
+        if (_frame.Id != 0)
+            Raylib.UnloadRenderTexture(_frame);
+        _frame = Raylib.LoadRenderTexture(aWidth, aHeight);
+        Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
+        return _frame.Id != 0;
     }
+
+    private void DrawShadowMap(ShadowMap aMap, Matrix4x4 aEyeToWorld, Camera aCamera, Vector3 aLightDirection)
+    {
+        aMap.Fit(aEyeToWorld, aCamera.FieldOfView, aCamera.Aspect, aCamera.NearClip, aCamera.FarClip, aLightDirection);
+        Raylib.BeginTextureMode(aMap.Target);
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(aMap.Projection.ForGpu());
+        Rlgl.SetMatrixModelView(aMap.View.ForGpu());
+        // Both faces write depth: thin shapes (planks, bones, planes) cast whole shadows.
+        Rlgl.DisableBackfaceCulling();
+        List<MeshRenderer> renderers = MeshRenderer._enabled;
+        int drawn = 0;
+        _shadowBatch!.Begin();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            // A flat shared plane (ground, floors) can only shadow what lies under it: skip its fill.
+            if (!r.CastShadows || r.Material.Unlit || (r.DrawsSharedShape && r.Shape == PrimitiveShape.Plane))
+                continue;
+            Platform.Rendering.Mesh? mesh = r.Mesh;
+            if (mesh is null)
+                continue;
+            Matrix4x4 model = r.Transform.LocalToWorld;
+            Bounds world = MeshBuilder.TransformBounds(mesh.Bounds, model);
+            if (!aMap.Reaches(world.Center, world.Extents.Length()))
+                continue;
+            // A shadow shows the outline only: a few facets of a shared shape are enough.
+            if (r.DrawsSharedShape)
+                mesh = ShadowBatch.Outline(r.Shape);
+            _shadowBatch!.Add(mesh, model, _depthMaterial);
+            drawn++;
+        }
+        _shadowBatch!.Flush(_depthMaterial);
+        ShadowCastersDrawn = drawn;
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The sky behind the world: each pixel's view ray picks its colour, and below the horizon the fog's.</summary>
+    private void DrawSky(Camera aCamera, Matrix4x4 aEyeToWorld, Vector3 aLightDirection, int aWidth, int aHeight)
+    {
+        float tan = MathF.Tan(aCamera.FieldOfView * 0.5f * Rotations.DegToRad);
+        float aspect = aCamera.Aspect;
+        SetSkyRay(_rayTopLeftLoc, aEyeToWorld, -tan * aspect, tan);
+        SetSkyRay(_rayTopRightLoc, aEyeToWorld, tan * aspect, tan);
+        SetSkyRay(_rayBottomLeftLoc, aEyeToWorld, -tan * aspect, -tan);
+        SetSkyRay(_rayBottomRightLoc, aEyeToWorld, tan * aspect, -tan);
+        SetVector(_sky, _skyTopLoc, RenderSettings.SkyTopColor.Rgb());
+        SetVector(_sky, _skyHorizonLoc, RenderSettings.SkyHorizonColor.Rgb());
+        SetVector(_sky, _sunDirectionLoc, Vector3.Normalize(aLightDirection));
+        SetVector(_sky, _sunColorLoc, DirectionalLight.Main?.Color.Rgb() ?? Vector3.One);
+        Raylib.BeginShaderMode(_sky);
+        Raylib.DrawTexturePro(_white, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, aWidth, aHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    private void SetSkyRay(int aLocation, Matrix4x4 aEyeToWorld, float aX, float aY) =>
+        SetVector(_sky, aLocation, Vector3.TransformNormal(new Vector3(aX, aY, -1f), aEyeToWorld));
 
     public void Dispose()
     {
         _meshes.Dispose();
+        _textures.Dispose();
+        for (int i = 0; i < _shadowMaps.Length; i++)
+            _shadowMaps[i]?.Dispose();
+        _shadowBatch?.Dispose();
+        if (_frame.Id != 0)
+            Raylib.UnloadRenderTexture(_frame);
         Raylib.UnloadTexture(_particleTexture);
+        Raylib.UnloadTexture(_white);
         Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_smooth);
     }
 
-    private void SetFrameUniforms()
+    private void SetFrameUniforms(DirectionalLight? aLight, Vector3 aDirection)
     {
-        DirectionalLight? light = DirectionalLight.Main;
-        Vector3 direction = light?.Direction ?? RenderSettings.FallbackLightDirection;
-        Vector3 color = light is null ? new Vector3(1f, 0.97f, 0.9f) : light.Color.Rgb() * light.Intensity;
-        SetVector(_lightDirectionLoc, direction);
-        SetVector(_lightColorLoc, color);
-        SetVector(_ambientSkyLoc, RenderSettings.AmbientSkyColor.Rgb());
-        SetVector(_ambientGroundLoc, RenderSettings.AmbientGroundColor.Rgb());
-        SetVector(_eyeLoc, _eye);
-        SetVector(_fogColorLoc, RenderSettings.FogColor.Rgb());
+        Vector3 color = aLight is null ? new Vector3(1f, 0.97f, 0.9f) : aLight.Color.Rgb() * aLight.Intensity;
+        SetVector(_lit, _lightDirectionLoc, aDirection);
+        SetVector(_lit, _lightColorLoc, color);
+        SetVector(_lit, _ambientSkyLoc, RenderSettings.AmbientSkyColor.Rgb());
+        SetVector(_lit, _ambientGroundLoc, RenderSettings.AmbientGroundColor.Rgb());
+        SetVector(_lit, _eyeLoc, _eye);
+        SetVector(_lit, _fogColorLoc, RenderSettings.FogColor.Rgb());
         float density = RenderSettings.FogDensity;
         Raylib.SetShaderValue(_lit, _fogDensityLoc, &density, ShaderUniformDataType.Float);
         float start = MathF.Max(RenderSettings.FogStartDistance, 0f);
         Raylib.SetShaderValue(_lit, _fogStartLoc, &start, ShaderUniformDataType.Float);
+
+        Matrix4x4 lightViewProjection = default;
+        float normalOffset = 0f, bias = 0f;
+        Vector2 texel = Vector2.Zero;
+        if (_shadowsThisFrame)
+        {
+            ShadowMap map = _shadowMap!;
+            lightViewProjection = (map.View * map.Projection).ForGpu();
+            normalOffset = map.TexelMetres * 1.5f;
+            texel = new Vector2(1f / map.Size);
+            // Four centimetres in depth: with the normal offset, no acne and no visible gap at contact.
+            bias = 0.04f / map.DepthRange;
+        }
+        Raylib.SetShaderValueMatrix(_lit, _lightViewProjectionLoc, lightViewProjection);
+        Raylib.SetShaderValue(_lit, _normalOffsetLoc, &normalOffset, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _shadowBiasLoc, &bias, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _shadowTexelLoc, &texel, ShaderUniformDataType.Vec2);
+        _lastReceive = float.NaN;
     }
 
     private void DrawMeshes(in Frustum aFrustum, float aPixelsPerRadian)
@@ -179,6 +366,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Platform.Rendering.Material m = r.Material;
             SetFloat(_smoothnessLoc, Math.Clamp(m.Smoothness, 0f, 1f), ref _lastSmoothness);
             SetFloat(_unlitLoc, m.Unlit ? 1f : 0f, ref _lastUnlit);
+            SetFloat(_receiveLoc, _shadowsThisFrame && r.ReceiveShadows && !m.Unlit ? 1f : 0f, ref _lastReceive);
+            Texture2D texture = _white;
+            if (_options.Textures && m.Texture is not null && _textures.TryGet(m.Texture, out Texture2D found))
+                texture = found;
+            Vector2 tiling = texture.Id == _white.Id ? Vector2.One : m.Tiling;
+            if (tiling != _lastTiling)
+            {
+                _lastTiling = tiling;
+                Raylib.SetShaderValue(_lit, _tilingLoc, &tiling, ShaderUniformDataType.Vec2);
+            }
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
             Raylib.DrawMesh(gpu, _material, model.ForGpu());
             drawn++;
@@ -186,8 +384,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         MeshesDrawn = drawn;
     }
 
-    private void SetVector(int aLocation, Vector3 aValue) =>
-        Raylib.SetShaderValue(_lit, aLocation, &aValue, ShaderUniformDataType.Vec3);
+    private static void SetVector(Shader aShader, int aLocation, Vector3 aValue) =>
+        Raylib.SetShaderValue(aShader, aLocation, &aValue, ShaderUniformDataType.Vec3);
 
     private void SetFloat(int aLocation, float aValue, ref float aLast)
     {
@@ -195,5 +393,33 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return;
         aLast = aValue;
         Raylib.SetShaderValue(_lit, aLocation, &aValue, ShaderUniformDataType.Float);
+    }
+}
+
+/// <summary>What the renderer draws; each can be turned off to see what it costs.</summary>
+public sealed record RenderOptions
+{
+    /// <summary>The sun's shadows.</summary>
+    public bool Shadows { get; init; } = true;
+
+    /// <summary>The one-pass edge smoothing after the world is drawn (off when multisampling does the job).</summary>
+    public bool EdgeSmoothing { get; init; } = true;
+
+    /// <summary>Materials' textures; off draws every material in its plain colour.</summary>
+    public bool Textures { get; init; } = true;
+
+    /// <summary>
+    /// The defaults with any of "shadows", "smoothing", "textures" turned off, as listed (comma-separated)
+    /// in the environment variable BRELMONT_RENDER_OFF: a knob for measuring, not a setting.
+    /// </summary>
+    public static RenderOptions FromEnvironment(bool aMultisampling)
+    {
+        string off = Environment.GetEnvironmentVariable("BRELMONT_RENDER_OFF") ?? "";
+        return new RenderOptions
+        {
+            Shadows = !off.Contains("shadows", StringComparison.OrdinalIgnoreCase),
+            EdgeSmoothing = !aMultisampling && !off.Contains("smoothing", StringComparison.OrdinalIgnoreCase),
+            Textures = !off.Contains("textures", StringComparison.OrdinalIgnoreCase),
+        };
     }
 }

@@ -1,6 +1,10 @@
 namespace Platform.Desktop;
 
-/// <summary>GLSL for the lit surface: one directional light, a sky/ground ambient, a soft highlight, fog.</summary>
+/// <summary>
+/// GLSL of the renderer, kept small for software OpenGL: the lit surface (one directional light with a
+/// shadow map, a sky/ground ambient, a soft highlight, a tone curve, fog), the shadow casters' depth,
+/// the sky and the edge smoothing pass.
+/// </summary>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -11,12 +15,24 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
+        uniform float normalOffset;
+        uniform vec2 tiling;
+        uniform vec3 lightDirection;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragLight;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragTexCoord = vertexTexCoord * tiling;
+            // Looking the shadow up a little off the surface, along its normal, keeps lit faces from
+            // shadowing themselves without lifting shadows off the objects that cast them.
+            // Faces turned away from the sun need the most.
+            float facing = clamp(dot(fragNormal, -normalize(lightDirection)), 0.0, 1.0);
+            fragLight = lightViewProjection * vec4(fragPosition + fragNormal * normalOffset * (2.0 - facing), 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -25,6 +41,10 @@ internal static class Shaders
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragLight;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -33,26 +53,145 @@ internal static class Shaders
         uniform vec3 eyePosition;
         uniform float smoothness;
         uniform float unlit;
+        uniform float receiveShadows;
+        uniform vec2 shadowTexel;
+        uniform float shadowBias;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float fogStart;
         out vec4 finalColor;
+
+        float sunlight()
+        {
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (receiveShadows < 0.5 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
+                return 1.0;
+            float depth = p.z - shadowBias;
+            // Four taps on a lattice of two texels, blended by where the point falls between them:
+            // one step of the lattice becomes a smooth ramp, so edges are soft and never dotted.
+            vec2 step2 = shadowTexel * 2.0;
+            vec2 cell = p.xy / step2 - 0.5;
+            vec2 f = fract(cell);
+            vec2 base = (floor(cell) + 0.5) * step2;
+            float s00 = step(depth, texture(shadowMap, base).r);
+            float s10 = step(depth, texture(shadowMap, base + vec2(step2.x, 0.0)).r);
+            float s01 = step(depth, texture(shadowMap, base + vec2(0.0, step2.y)).r);
+            float s11 = step(depth, texture(shadowMap, base + step2).r);
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            // Fade out towards the map's border so its end is not a line on the ground.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
+            return mix(1.0, lit, fade);
+        }
+
         void main()
         {
+            vec3 albedo = colDiffuse.rgb * texture(texture0, fragTexCoord).rgb;
             vec3 n = normalize(fragNormal);
             vec3 toLight = -normalize(lightDirection);
             vec3 toEye = normalize(eyePosition - fragPosition);
-            // Half-Lambert keeps the shadow side from going flat; squaring restores contrast.
-            float wrap = dot(n, toLight) * 0.5 + 0.5;
-            float diffuse = wrap * wrap;
+            float facing = dot(n, toLight);
+            // Half-Lambert keeps the shadow side from going flat; squaring restores contrast. The
+            // shadow fades in with the facing, so it meets the dark side without a step.
+            float wrap = facing * 0.5 + 0.5;
+            float shadow = mix(1.0, sunlight(), smoothstep(0.0, 0.2, facing));
+            float diffuse = wrap * wrap * shadow;
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             float shininess = mix(8.0, 96.0, smoothness);
             float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), shininess) * smoothness
-                * step(0.0, dot(n, toLight));
-            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse) + lightColor * highlight * 0.6;
-            vec3 color = mix(lit, colDiffuse.rgb, unlit);
+                * step(0.0, facing) * shadow;
+            vec3 lit = albedo * (ambient + lightColor * diffuse) + lightColor * highlight * 0.6;
+            // Tone curve on brightness: straight up to 0.65, then a shoulder that nears 1 but never
+            // reaches it, so white in full sun keeps its shading; the hue is kept.
+            float luma = max(dot(lit, vec3(0.2126, 0.7152, 0.0722)), 1e-4);
+            float toned = luma <= 0.65 ? luma : 0.65 + 0.35 * (1.0 - exp((0.65 - luma) / 0.35));
+            lit = min(lit * (toned / luma), vec3(1.0));
+            vec3 color = mix(lit, albedo, unlit);
             float fog = 1.0 - exp(-fogDensity * max(length(eyePosition - fragPosition) - fogStart, 0.0));
             finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), colDiffuse.a);
+        }
+        """;
+
+    /// <summary>Shadow casters write depth only.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>
+    /// The sky behind everything: the view ray of each pixel (interpolated from the four corners'
+    /// rays) picks a gradient from the horizon up to the zenith, a glow around the sun, and the fog's
+    /// colour below the horizon, so distant ground and the sky meet in one colour.
+    /// </summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform vec3 rayTopLeft;
+        uniform vec3 rayTopRight;
+        uniform vec3 rayBottomLeft;
+        uniform vec3 rayBottomRight;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 top = mix(rayTopLeft, rayTopRight, fragTexCoord.x);
+            vec3 bottom = mix(rayBottomLeft, rayBottomRight, fragTexCoord.x);
+            vec3 ray = normalize(mix(top, bottom, fragTexCoord.y));
+            float up = max(ray.y, 0.0);
+            vec3 color = mix(skyHorizon, skyTop, sqrt(up));
+            float sun = max(dot(ray, -sunDirection), 0.0);
+            color += sunColor * (pow(sun, 400.0) * 0.6 + pow(sun, 12.0) * 0.12) * step(0.0, ray.y);
+            finalColor = vec4(min(color, vec3(1.0)), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Edge smoothing in one pass: where brightness changes across a pixel, blend along the edge's
+    /// direction; flat areas and text-free 3D detail pass through almost untouched.
+    /// </summary>
+    public const string EdgeSmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec3 centre = texture(texture0, fragTexCoord).rgb;
+            float nw = luma(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb);
+            float ne = luma(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb);
+            float sw = luma(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb);
+            float se = luma(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb);
+            float m = luma(centre);
+            float low = min(m, min(min(nw, ne), min(sw, se)));
+            float high = max(m, max(max(nw, ne), max(sw, se)));
+            if (high - low < max(0.04, high * 0.12))
+            {
+                finalColor = vec4(centre, 1.0);
+                return;
+            }
+            // The edge runs across the brightness gradient.
+            vec2 along = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            along = clamp(along / (min(abs(along.x), abs(along.y)) + damp), -8.0, 8.0) * texel;
+            vec3 near = 0.5 * (texture(texture0, fragTexCoord - along / 6.0).rgb
+                + texture(texture0, fragTexCoord + along / 6.0).rgb);
+            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, fragTexCoord - along * 0.5).rgb
+                + texture(texture0, fragTexCoord + along * 0.5).rgb);
+            float w = luma(wide);
+            finalColor = vec4(w < low || w > high ? near : wide, 1.0);
         }
         """;
 }

@@ -49,7 +49,8 @@ public sealed partial class ConsoleOverlay
             for (int b = 0; b < buttons.Count; b++)
             {
                 ConsoleButton button = buttons[b];
-                string text = "[" + button.Category + "] " + IconOf(button.Icon) + " " + button.Name;
+                // Room for the icon, drawn as shapes: the UI font has no glyphs to spare for them.
+                string text = "[" + button.Category + "]       " + button.Name;
                 float w = Measure(text) + 14f;
                 if (bx + w > x + width && bx > x + 12f)
                 {
@@ -58,6 +59,7 @@ public sealed partial class ConsoleOverlay
                 }
                 if (Button(new Rectangle(bx, y, w, 22f), text))
                     button.Press();
+                DrawIcon(button.Icon, bx + 6f + Measure("[" + button.Category + "] ") + 8f, y + 11f);
                 bx += w + 6f;
             }
             if (buttons.Count > 0)
@@ -67,12 +69,45 @@ public sealed partial class ConsoleOverlay
         Raylib.EndScissorMode();
     }
 
-    // The kit's icon names drawn as glyphs the UI font has.
-    private static string IconOf(string aIcon) => aIcon switch
+    private static readonly Color IconColor = new(235, 240, 255, 255);
+
+    /// <summary>The kit's icon names as small line drawings about 14 pixels across, centred here.</summary>
+    private static void DrawIcon(string aIcon, float aX, float aY)
     {
-        "execute" => "»",
-        "cube" => "¤",
-        "share" => "§",
-        _ => "•",
-    };
+        switch (aIcon)
+        {
+            case "execute":
+                // A play triangle.
+                Raylib.DrawTriangle(new System.Numerics.Vector2(aX - 4f, aY - 6f), new System.Numerics.Vector2(aX - 4f, aY + 6f), new System.Numerics.Vector2(aX + 6f, aY), IconColor);
+                break;
+            case "cube":
+                // A cube seen from a corner: a hexagon with three inner edges.
+                for (int i = 0; i < 6; i++)
+                {
+                    float a0 = MathF.PI / 6f + i * MathF.PI / 3f, a1 = a0 + MathF.PI / 3f;
+                    Raylib.DrawLineEx(new System.Numerics.Vector2(aX + 7f * MathF.Cos(a0), aY + 7f * MathF.Sin(a0)),
+                        new System.Numerics.Vector2(aX + 7f * MathF.Cos(a1), aY + 7f * MathF.Sin(a1)), 1.5f, IconColor);
+                }
+                for (int i = 0; i < 3; i++)
+                {
+                    float a = -MathF.PI / 2f + i * 2f * MathF.PI / 3f;
+                    Raylib.DrawLineEx(new System.Numerics.Vector2(aX, aY), new System.Numerics.Vector2(aX + 7f * MathF.Cos(a), aY - 7f * MathF.Sin(a)), 1.5f, IconColor);
+                }
+                break;
+            case "share":
+                // Three linked dots.
+                var left = new System.Numerics.Vector2(aX - 5f, aY);
+                var top = new System.Numerics.Vector2(aX + 5f, aY - 5f);
+                var bottom = new System.Numerics.Vector2(aX + 5f, aY + 5f);
+                Raylib.DrawLineEx(left, top, 1.5f, IconColor);
+                Raylib.DrawLineEx(left, bottom, 1.5f, IconColor);
+                Raylib.DrawCircleV(left, 2.5f, IconColor);
+                Raylib.DrawCircleV(top, 2.5f, IconColor);
+                Raylib.DrawCircleV(bottom, 2.5f, IconColor);
+                break;
+            default:
+                Raylib.DrawCircleV(new System.Numerics.Vector2(aX, aY), 3f, IconColor);
+                break;
+        }
+    }
 }

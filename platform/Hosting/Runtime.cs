@@ -95,6 +95,7 @@ public static class Runtime
         Input.Reset();
         Screen.Reset();
         RenderSettings.Reset();
+        Platform.Audio.Sounds.Reset();
         Navigation.Reset();
         Rand.Seed(0);    // a restarted run repeats the same random sequence
     }

@@ -9,6 +9,8 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class Material
 {
+    public const string MainTexture = "_MainTex";
+
     private string[] _scaleNames = Array.Empty<string>();
     private Vector2[] _scales = Array.Empty<Vector2>();
 
@@ -18,6 +20,13 @@ public sealed class Material
 
     /// <summary>Resource path of the main texture, or null for a plain colour.</summary>
     public string? Texture { get; set; }
+
+    /// <summary>Tiling of the main texture ("_MainTex"): how often it repeats across the mesh's texture coordinates.</summary>
+    public Vector2 Tiling
+    {
+        get => GetTextureScale(MainTexture);
+        set => SetTextureScale(MainTexture, value);
+    }
 
     /// <summary>Drawn without light (lines, glows, particles).</summary>
     public bool Unlit { get; set; }

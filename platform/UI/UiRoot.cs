@@ -22,6 +22,7 @@ public sealed partial class UiRoot : Panel, IFrameUpdate
     private readonly Action _onScreenResized;
     private int _manualHeight = 1792;
     private int _minimumWidth = 828;
+    private float _minimumPixelsPerUnit = 0.36f;
 
     public UiRoot() => _onScreenResized = FitToOwner;
 
@@ -47,6 +48,22 @@ public sealed partial class UiRoot : Panel, IFrameUpdate
         }
     }
 
+    /// <summary>
+    /// The fewest pixels a UI unit may get: a window too short for the manual height at this scale
+    /// (a landscape or letterbox window) gets a smaller active height instead, so a 34-unit caption
+    /// stays at least 12 pixels tall; the minimum width still has to fit. 0 lets the manual height
+    /// shrink to any scale.
+    /// </summary>
+    public float MinimumPixelsPerUnit
+    {
+        get => _minimumPixelsPerUnit;
+        set
+        {
+            _minimumPixelsPerUnit = Math.Max(value, 0f);
+            LayoutChanged();
+        }
+    }
+
     /// <summary>Roots that are active and enabled, in the order they came up; what the renderer draws.</summary>
     public static IReadOnlyList<UiRoot> Live => s_enabled;
 
@@ -61,7 +78,11 @@ public sealed partial class UiRoot : Panel, IFrameUpdate
         if (aPixelWidth <= 0 || aPixelHeight <= 0)
             return _manualHeight;
         double fitWidth = Math.Ceiling(_minimumWidth * (double)aPixelHeight / aPixelWidth - 1e-6);
-        return Math.Max(_manualHeight, (int)fitWidth);
+        int height = _manualHeight;
+        if (_minimumPixelsPerUnit > 0f && aPixelHeight < height * _minimumPixelsPerUnit)
+            height = Math.Max((int)(aPixelHeight / _minimumPixelsPerUnit), 1);
+        // The minimum width wins over the text size: a window narrower than that is rare and odd.
+        return Math.Max(height, (int)fitWidth);
     }
 
     /// <summary>A pixel position (origin bottom-left, y up) in UI space.</summary>

@@ -11,6 +11,9 @@ public sealed class VibroManager : Component
 
     public bool isActive = true;
 
+    /// <summary>The player's vibration switch (saved as "VibroEnabled"): off, nothing is played at all.</summary>
+    public static bool VibroEnabled { get; set; } = true;
+
     public bool debugLog;
 
     private bool _isSupported;
@@ -19,7 +22,7 @@ public sealed class VibroManager : Component
 
     public void Haptic(HapticKind aKind)
     {
-        if (!isActive || !_isSupported)
+        if (!isActive || !VibroEnabled || !_isSupported)
             return;
         try
         {
@@ -33,10 +36,10 @@ public sealed class VibroManager : Component
         }
     }
 
-    /// <summary>One tap on a supported device, whatever <see cref="isActive"/> says.</summary>
+    /// <summary>One tap on a supported device, whatever <see cref="isActive"/> says; never with the player's switch off.</summary>
     public void TransientHaptic(float aIntensity, float aSharpness)
     {
-        if (!_isSupported)
+        if (!VibroEnabled || !_isSupported)
             return;
         try
         {

@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Velkor.Utils;
 using Platform.Scene;
 using Platform.Storage;
@@ -42,9 +43,19 @@ public sealed class SaveBox : Component
 
     public int TotalCoins { get; set; }
 
-    public bool SoundsEnabled { get; set; }
+    /// <summary>The player's sound switch; it switches <see cref="Sounds"/> with it.</summary>
+    public bool SoundsEnabled
+    {
+        get => Sounds.Enabled;
+        set => Sounds.Enabled = value;
+    }
 
-    public bool VibroEnabled { get; set; }
+    /// <summary>The player's vibration switch; it switches <see cref="VibroManager"/> with it.</summary>
+    public bool VibroEnabled
+    {
+        get => VibroManager.VibroEnabled;
+        set => VibroManager.VibroEnabled = value;
+    }
 
     public void LoadData()
     {

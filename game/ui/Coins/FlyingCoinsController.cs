@@ -1,3 +1,4 @@
+using Platform.Audio;
 using System.Numerics;
 using Velkor.Core;
 using Velkor.Utils;
@@ -99,6 +100,7 @@ public class FlyingCoinsController : IController, ISystem, IExecuteSystem
                 continue;
             coin.Free();
             ZorEngine.RemoveEntity(_coinNodes[i].Entity);
+            Sounds.Play(SoundNames.CoinLand);
             EventCoinCollect?.Invoke();
             _spawnCount--;
             if (_spawnCount <= 0)

@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Velkor.Core;
 using Velkor.Inject;
 using Platform.Services;
@@ -49,6 +50,7 @@ public class DebriefingController : IController, ISystem
     {
         int level = SaveBox?.DisplayLevelIndex ?? 0;
         VibroManager?.Haptic(HapticKind.Success);
+        Sounds.Play(SoundNames.LevelComplete);
         StatsWrapper.Track(Stat.LevelCompleted, "level", level);
         Publisher.GameFinished(true, 0, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _ingame?.ShowCrossChair(false);

@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Velkor.Core;
 using Velkor.Inject;
 using Platform.Services;
@@ -35,6 +36,7 @@ public class GameOverController : IController, ISystem
     public virtual void Show()
     {
         SubscribeRestart();
+        Sounds.Play(SoundNames.GameOver);
         _ingame?.ShowCrossChair(false);
         int level = SaveBox?.DisplayLevelIndex ?? 0;
         StatsWrapper.Track(Stat.LevelFailed, "level", level);

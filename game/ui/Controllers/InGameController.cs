@@ -119,20 +119,7 @@ public class InGameController : IController, ISystem
     }
 
     /// <summary>The point the flying coins aim at, in the UI root's space; scales are not applied.</summary>
-    public Vector3 GetCashBarPosition()
-    {
-        CashBar? bar = _view?.cashBarRef;
-        if (bar is null || _view is null)
-            return Vector3.Zero;
-        Vector3 sum = bar.Transform.LocalPosition + new Vector3(30f, 0f, 0f);
-        for (Platform.Scene.Transform? t = bar.Transform.Parent; t is not null; t = t.Parent)
-        {
-            sum += t.LocalPosition;
-            if (ReferenceEquals(t, _view.Transform))
-                break;
-        }
-        return sum;
-    }
+    public Vector3 GetCashBarPosition() => _view?.CashBarPosition() ?? Vector3.Zero;
 
     public void ShowCrossChair(bool aVisibility) => _view?.ShowCrossChair(aVisibility);
 

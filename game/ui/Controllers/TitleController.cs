@@ -1,3 +1,4 @@
+using Platform.Storage;
 using Velkor.Core;
 using Velkor.Inject;
 using Platform.Services;
@@ -12,7 +13,16 @@ public class TitleController : IController, ISystem
     private TitleView? _view;
     private readonly Action _onStartGame;
 
-    public TitleController() => _onStartGame = StartGameHandler;
+    private readonly TitleFraming _framing = new();
+    private readonly Action _onToggleSound;
+    private readonly Action _onToggleVibro;
+
+    public TitleController()
+    {
+        _onStartGame = StartGameHandler;
+        _onToggleSound = ToggleSound;
+        _onToggleVibro = ToggleVibro;
+    }
 
     [Inject]
     public Game? Game { get; set; }
@@ -27,8 +37,12 @@ public class TitleController : IController, ISystem
         if (_view is null)
             return;
         _view.CurrentLevel = SaveBox?.DisplayLevelIndex ?? 0;
+        _view.SetSwitches(SaveBox?.SoundsEnabled ?? true, SaveBox?.VibroEnabled ?? true);
         _view.EventStartGame += _onStartGame;
+        _view.EventToggleSound += _onToggleSound;
+        _view.EventToggleVibro += _onToggleVibro;
         _view.Show();
+        _framing.Frame(_view.OpenBandCentre());
     }
 
     public virtual void Hide()
@@ -37,6 +51,8 @@ public class TitleController : IController, ISystem
             return;
         _view.Hide();
         _view.EventStartGame -= _onStartGame;
+        _view.EventToggleSound -= _onToggleSound;
+        _view.EventToggleVibro -= _onToggleVibro;
     }
 
     public virtual void AddedToEngine()
@@ -47,12 +63,35 @@ public class TitleController : IController, ISystem
 
     public virtual void RemovedFromEngine() => _view = null;
 
+    /// <summary>Flips the sound switch and writes the save at once.</summary>
+    public void ToggleSound()
+    {
+        if (SaveBox is null)
+            return;
+        SaveBox.SoundsEnabled = !SaveBox.SoundsEnabled;
+        SaveBox.SaveData();
+        PersistentStore.Save();
+        _view?.SetSwitches(SaveBox.SoundsEnabled, SaveBox.VibroEnabled);
+    }
+
+    /// <summary>Flips the vibration switch and writes the save at once.</summary>
+    public void ToggleVibro()
+    {
+        if (SaveBox is null)
+            return;
+        SaveBox.VibroEnabled = !SaveBox.VibroEnabled;
+        SaveBox.SaveData();
+        PersistentStore.Save();
+        _view?.SetSwitches(SaveBox.SoundsEnabled, SaveBox.VibroEnabled);
+    }
+
     public void StartGameHandler()
     {
         int level = SaveBox?.DisplayLevelIndex ?? 0;
         string levelText = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         StatsWrapper.Track(Stat.LevelBegins, "level", levelText);
         Publisher.GameStarted(levelText);
+        _framing.Restore();
         if (Game is not null)
             Game.State = GameState.Gameplay;
         InGameController? inGame = ZorEngine.Get<Menu>()?.Get<InGameController>();

@@ -1,3 +1,4 @@
+using Platform.Audio;
 using System.Numerics;
 using Platform.Assets;
 using Platform.Scene;
@@ -101,7 +102,11 @@ public class UIButtonTrigger : Component, IPointerReceiver
             EventUp?.Invoke();
     }
 
-    public void OnClick() => EventClick?.Invoke();
+    public void OnClick()
+    {
+        Sounds.Play(SoundNames.Button);
+        EventClick?.Invoke();
+    }
 
     protected override void OnCreate()
     {

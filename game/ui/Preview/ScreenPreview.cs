@@ -72,6 +72,13 @@ public class ScreenPreview : Component, IFrameUpdate
                 });
                 break;
             case "Coins":
+                // The cash bar the coins fly to, as the game shows it over the level's end.
+                Create<InGameView>("UI/Views/InGameView/InGameView", rootObject).Pipe(v =>
+                {
+                    v.Show();
+                    v.cashBarRef!.SetValue(1000);
+                    v.cashBarRef.Show();
+                });
                 Create<DebriefingView>("UI/Views/DebriefingView/DebriefingView", rootObject).Pipe(v =>
                 {
                     v.LevelValue = level;
@@ -97,8 +104,12 @@ public class ScreenPreview : Component, IFrameUpdate
         if (view is null || _menu is null)
             return;
         view.HideClaimButton();
-        Vector3 target = new(view.Width * 0.5f - 180f, view.Height * 0.5f - 300f, 0f);
-        _menu.Get<FlyingCoinsController>()!.SpawnCoins(25, view.GetCoinsIconPosition(), target);
+        InGameView? hud = rootObject!.GetInChildren<InGameView>();
+        Vector3 target = hud?.CashBarPosition() ?? new Vector3(view.Width * 0.5f - 180f, view.Height * 0.5f - 300f, 0f);
+        FlyingCoinsController coins = _menu.Get<FlyingCoinsController>()!;
+        if (hud?.cashBarRef is CashBar bar)
+            coins.EventCoinCollect += () => bar.Value += 10f;
+        coins.SpawnCoins(25, view.GetCoinsIconPosition(), target);
     }
 
     private static T? Create<T>(string aPath, SceneObject aRoot) where T : UIElement

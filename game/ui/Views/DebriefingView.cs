@@ -23,6 +23,8 @@ public class DebriefingView : LevelEndView, IFrameUpdate
 
     public DebriefingView() => _onClaimClick = () => EventClaim?.Invoke();
 
+    private float _glowRestY = float.NaN;
+
     public event Action? EventClaim;
 
     /// <summary>The counter's target; negative values count as 0.</summary>
@@ -72,9 +74,20 @@ public class DebriefingView : LevelEndView, IFrameUpdate
         lblRewardRef?.SetNumber((long)MathF.Round(_displayRewardValue, MidpointRounding.AwayFromZero));
     }
 
+    protected override void PopupPlaced(float aShift, float aScale)
+    {
+        // The glow sits behind the pop-up: it follows it.
+        if (effGlowRef is null)
+            return;
+        if (float.IsNaN(_glowRestY))
+            _glowRestY = effGlowRef.Transform.LocalPosition.Y;
+        effGlowRef.Transform.LocalPosition = new Vector3(effGlowRef.Transform.LocalPosition.X, _glowRestY + aShift, 0f);
+    }
+
     protected override void OnCreate()
     {
         base.OnCreate();
+        GameImages.Register();
         if (btnClaim is not null)
             btnClaim.EventClick += _onClaimClick;
     }

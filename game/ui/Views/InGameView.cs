@@ -57,6 +57,22 @@ public class InGameView : UIElement, IFrameUpdate
         crossRef.Position = new Vector3(viewport.X * size.X - size.X * 0.5f, viewport.Y * size.Y - size.Y * 0.5f, 0f);
     }
 
+    /// <summary>The point the flying coins aim at, in the UI root's space; scales are not applied.</summary>
+    public Vector3 CashBarPosition()
+    {
+        CashBar? bar = cashBarRef;
+        if (bar is null)
+            return Vector3.Zero;
+        Vector3 sum = bar.Transform.LocalPosition + new Vector3(30f, 0f, 0f);
+        for (Platform.Scene.Transform? t = bar.Transform.Parent; t is not null; t = t.Parent)
+        {
+            sum += t.LocalPosition;
+            if (ReferenceEquals(t, Transform))
+                break;
+        }
+        return sum;
+    }
+
     public void CrossChairShot() => crossRef?.ShotAnimation();
 
     /// <summary>Puts the top panel's top edge 10 units above the view's; the arguments are not needed.</summary>

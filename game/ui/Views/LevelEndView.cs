@@ -11,7 +11,11 @@ namespace Brelmont;
 /// </summary>
 public abstract class LevelEndView : UIElement
 {
-    private static readonly Vector3 HalfScale = new(0.5f, 0.5f, 0.5f);
+    /// <summary>How far the ribbon stands above the pop-up's panel.</summary>
+    private const float RibbonOverhang = 50f;
+
+    /// <summary>Space kept between the pop-up and the top panel or the screen's bottom edge.</summary>
+    private const float Gap = 16f;
 
     public Widget? topRef;
     public Widget? popupRef;
@@ -24,6 +28,8 @@ public abstract class LevelEndView : UIElement
     private TweenHandle _tweenTopAlpha;
     private TweenHandle _tweenPopupAlpha;
     private TweenHandle _tweenPopupScale;
+    private float _popupScale = 1f;
+    private float _popupRestY = float.NaN;
     private readonly Action _onTopShown;
     private readonly Action _onHidden;
 
@@ -68,12 +74,13 @@ public abstract class LevelEndView : UIElement
         }
         if (popupRef is not null)
         {
+            FitPopup(h);
             _tweenPopupAlpha.Kill();
             popupRef.Alpha = 0f;
             _tweenPopupAlpha = popupRef.TweenAlpha(1f, 0.25f).SetDelay(0.5f).SetEase(Ease.SineOut);
             _tweenPopupScale.Kill();
-            popupRef.Transform.LocalScale = HalfScale;
-            _tweenPopupScale = popupRef.Transform.TweenLocalScale(Vector3.One, 0.25f).SetDelay(0.5f).SetEase(Ease.BackOut);
+            popupRef.Transform.LocalScale = new Vector3(_popupScale * 0.5f);
+            _tweenPopupScale = popupRef.Transform.TweenLocalScale(new Vector3(_popupScale), 0.25f).SetDelay(0.5f).SetEase(Ease.BackOut);
         }
         if (topRef is not null)
         {
@@ -86,6 +93,29 @@ public abstract class LevelEndView : UIElement
             _tweenTopPosition = topRef.Transform.TweenLocalPosition(new Vector3(0f, h * 0.5f - topH * 0.5f + 10f, 0f), 0.5f)
                 .SetEase(Ease.CubicOut);
         }
+    }
+
+    /// <summary>
+    /// Where the pop-up rests: its authored place when the screen is tall enough, else just under the top
+    /// panel, shrunk if even that doesn't fit, so the two never overlap in a short window.
+    /// </summary>
+    private void FitPopup(float aHeight)
+    {
+        Widget popup = popupRef!;
+        if (float.IsNaN(_popupRestY))
+            _popupRestY = popup.Transform.LocalPosition.Y;
+        float topEdge = aHeight * 0.5f + 10f - (topRef?.Height ?? 0f);
+        float above = popup.Height * 0.5f + RibbonOverhang, below = popup.Height * 0.5f;
+        float room = topEdge - Gap - (-aHeight * 0.5f + Gap);
+        _popupScale = Math.Clamp(room / (above + below), 0.3f, 1f);
+        float y = MathF.Min(_popupRestY, topEdge - Gap - above * _popupScale);
+        popup.Transform.LocalPosition = new Vector3(popup.Transform.LocalPosition.X, y, 0f);
+        PopupPlaced(y - _popupRestY, _popupScale);
+    }
+
+    /// <summary>The pop-up moved by this much from where it was authored and is drawn at this scale.</summary>
+    protected virtual void PopupPlaced(float aShift, float aScale)
+    {
     }
 
     /// <summary>Gone after 0.75 s; inactive at the end.</summary>
@@ -102,7 +132,7 @@ public abstract class LevelEndView : UIElement
             _tweenPopupAlpha.Kill();
             _tweenPopupAlpha = popupRef.TweenAlpha(0f, 0.25f).SetEase(Ease.SineOut);
             _tweenPopupScale.Kill();
-            _tweenPopupScale = popupRef.Transform.TweenLocalScale(HalfScale, 0.25f).SetEase(Ease.SineIn);
+            _tweenPopupScale = popupRef.Transform.TweenLocalScale(new Vector3(_popupScale * 0.5f), 0.25f).SetEase(Ease.SineIn);
         }
         _tweenTopAlpha.Kill();
         HideStarted();

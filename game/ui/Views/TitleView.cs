@@ -15,6 +15,10 @@ public class TitleView : UIElement, IFrameUpdate
     public Widget? topRef;
     public Widget? bottomRef;
     public Label? levelValueRef;
+    public UIButtonTrigger? soundSwitchRef;
+    public Sprite? soundIconRef;
+    public UIButtonTrigger? vibroSwitchRef;
+    public Sprite? vibroIconRef;
 
     private int _currentLevel;
     private TweenHandle _tweenTop;
@@ -24,13 +28,54 @@ public class TitleView : UIElement, IFrameUpdate
     private readonly Action _onShown;
     private readonly Action _onHidden;
 
+    private readonly Action _onSoundClick;
+    private readonly Action _onVibroClick;
+
     public TitleView()
     {
         _onShown = () => _isEnableInput = true;
         _onHidden = () => Active = false;
+        _onSoundClick = () => EventToggleSound?.Invoke();
+        _onVibroClick = () => EventToggleVibro?.Invoke();
     }
 
     public event Action? EventStartGame;
+
+    /// <summary>The sound switch was tapped.</summary>
+    public event Action? EventToggleSound;
+
+    /// <summary>The vibration switch was tapped.</summary>
+    public event Action? EventToggleVibro;
+
+    /// <summary>The middle of the band between the panels once they have slid in, as a viewport height (0 bottom, 1 top).</summary>
+    public float OpenBandCentre()
+    {
+        float h = Height;
+        if (h <= 0f)
+            return 0.5f;
+        float top = topRef is null ? h * 0.5f : h * 0.5f - topRef.Height + 10f;
+        float bottom = bottomRef is null ? -h * 0.5f : bottomRef.Height - h * 0.5f - 20f;
+        return ((top + bottom) * 0.5f) / h + 0.5f;
+    }
+
+    /// <summary>Shows each switch as on or off.</summary>
+    public void SetSwitches(bool aSound, bool aVibro)
+    {
+        if (soundIconRef is not null)
+            soundIconRef.ImageName = aSound ? GameImages.SoundOn : GameImages.SoundOff;
+        if (vibroIconRef is not null)
+            vibroIconRef.ImageName = aVibro ? GameImages.VibroOn : GameImages.VibroOff;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GameImages.Register();
+        if (soundSwitchRef is not null)
+            soundSwitchRef.EventClick += _onSoundClick;
+        if (vibroSwitchRef is not null)
+            vibroSwitchRef.EventClick += _onVibroClick;
+    }
 
     public bool IsInputEnabled => _isEnableInput;
 
@@ -95,6 +140,20 @@ public class TitleView : UIElement, IFrameUpdate
         return this;
     }
 
+    /// <summary>Whether a pixel is on one of the switches, whose taps are theirs, not the game's.</summary>
+    private bool OnSwitch(Vector2 aPixel)
+    {
+        UiRoot? root = Widget.Root;
+        Widget? hit = root?.WidgetAt(root.ScreenToUi(aPixel));
+        for (Platform.Scene.Transform? t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if ((soundSwitchRef is not null && ReferenceEquals(t, soundSwitchRef.Transform))
+                || (vibroSwitchRef is not null && ReferenceEquals(t, vibroSwitchRef.Transform)))
+                return true;
+        }
+        return false;
+    }
+
     public void OnFrame()
     {
         if (!_isEnableInput)
@@ -103,7 +162,8 @@ public class TitleView : UIElement, IFrameUpdate
         int count = Input.TouchCount;
         for (int i = 0; i < count; i++)
         {
-            if (Input.GetTouch(i).Phase == TouchPhase.Began)
+            Touch touch = Input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began && !OnSwitch(touch.Position))
                 EventStartGame?.Invoke();
         }
     }

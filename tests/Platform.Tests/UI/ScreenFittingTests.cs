@@ -11,6 +11,8 @@ public sealed class ScreenFittingTests
     [InlineData(720, 1800, 828, 2070, 828)]    // narrower than the design: taller, so the design width still fits
     [InlineData(720, 1800, 0, 1792, 717)]      // with no minimum width the height alone decides
     [InlineData(64, 16384, 828, 211968, 828)]  // an absurd window still gives a sane layout
+    [InlineData(2000, 400, 828, 1111, 5555)]   // a letterbox: fewer units, so text keeps 0.36 pixels a unit
+    [InlineData(320, 480, 828, 1333, 889)]     // a small window: the same, and the design width still fits
     public void The_root_is_the_active_height_tall_and_as_wide_as_the_aspect_makes_it(
         int aPixelWidth, int aPixelHeight, int aMinimumWidth, int aActiveHeight, int aWidth)
     {
