@@ -1,8 +1,11 @@
 using System.Diagnostics;
+using BrelmontApp.Autoplay;
 using BrelmontApp.Stages;
 using Platform.Assets;
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Input;
+using Platform.Scene;
 using Platform.SceneLoading;
 using Platform.Storage;
 using Platform.Desktop;
@@ -81,18 +84,24 @@ internal static class AppMain
             return ExitBadScene;
         }
 
+        if (line.Levels is not null && !line.Autoplay)
+        {
+            aError.WriteLine("--levels counts the bot's level ends: add --autoplay.");
+            return ExitBadFlags;
+        }
         if (line.WalkRoute)
             new Platform.Scene.SceneObject("Route walker").Add<RouteWalker>();
 
         var costs = new FrameCosts();
-        int status = line.Headless ? RunHeadless(line, costs, aOut) : RunWindow(line, costs, aError);
+        AutoplayBot? bot = line.Autoplay ? MakeBot(line) : null;
+        int status = line.Headless ? RunHeadless(line, costs, aOut, bot) : RunWindow(line, costs, aError, bot);
 
         PersistentStore.Save();
         if (line.Report is not null)
         {
             try
             {
-                RunReport.Write(line.Report, costs);
+                RunReport.Write(line.Report, costs, bot?.Stats);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -181,21 +190,41 @@ internal static class AppMain
         return Path.GetFullPath(folder);
     }
 
-    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut)
+    /// <summary>A headless bot with no --frames and no --levels plays each shipped level once, within this many simulated minutes a level.</summary>
+    public const int AutoplayMinutesPerLevel = 5;
+
+    private static AutoplayBot MakeBot(CommandLine aLine)
+    {
+        var bot = new AutoplayBot(new PlayStats(), aLine.Levels ?? (aLine.Headless ? ShippedLevelCount() : null));
+        Brelmont.SplitCosts.Reset();
+        if (Resources.Load<SceneObject>("Pools/Bullets/BasicBullet")?.Get<Platform.Physics.Rigidbody>() is { } bullet)
+            bot.SetBulletMass(bullet.Mass);
+        return bot;
+    }
+
+    private static int ShippedLevelCount() =>
+        Resources.Load<Brelmont.LevelsPreset>("Levels/levels")?.levels.Length is int n and > 0 ? n : 1;
+
+    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut, AutoplayBot? aBot)
     {
         var host = new HeadlessHost();
-        int frames = aLine.Frames ?? DefaultHeadlessFrames;
-        for (int i = 0; i < frames; i++)
+        if (aBot is not null)
+            Input.Source = aBot;
+        int frames = aLine.Frames
+            ?? (aBot?.LevelLimit is int levels ? levels * AutoplayMinutesPerLevel * 60 * 60 : DefaultHeadlessFrames);
+        for (int i = 0; i < frames && aBot?.IsFinished != true; i++)
         {
             long start = Stopwatch.GetTimestamp();
             host.Step();
             aCosts.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         aOut.WriteLine($"Ran {Time.FrameCount} frames, {Time.GameTime:0.00} s of game time.");
+        if (aBot is not null)
+            aOut.WriteLine($"Autoplay: {aBot.Stats.LevelsCompleted} levels won, {aBot.Stats.LevelsFailed} lost, {aBot.Stats.Kills} kills.");
         return ExitOk;
     }
 
-    private static int RunWindow(CommandLine aLine, FrameCosts aCosts, TextWriter aError)
+    private static int RunWindow(CommandLine aLine, FrameCosts aCosts, TextWriter aError, AutoplayBot? aBot)
     {
         var host = new DesktopHost(new DesktopHostOptions
         {
@@ -206,6 +235,8 @@ internal static class AppMain
             ScreenshotPath = aLine.Screenshot,
             ScreenshotFrame = aLine.ScreenshotFrame,
             FrameCost = aCosts.Add,
+            InputSource = aBot,
+            StopWhen = aBot is null ? null : () => aBot.IsFinished,
         });
         using var ui = new UiOverlay();
         host.AddOverlay(ui);

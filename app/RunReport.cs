@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Platform.Core;
+using BrelmontApp.Autoplay;
 using Platform.Scene;
 
 namespace BrelmontApp;
@@ -7,7 +8,7 @@ namespace BrelmontApp;
 /// <summary>The one JSON object <c>--report</c> writes at exit. Figures that don't exist yet are null.</summary>
 internal static class RunReport
 {
-    public static void Write(string aPath, FrameCosts aCosts)
+    public static void Write(string aPath, FrameCosts aCosts, PlayStats? aPlay)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -16,18 +17,22 @@ internal static class RunReport
             json.WriteNumber("frames", Time.FrameCount);
             json.WriteNumber("gameTime", Math.Round(Time.GameTime, 4));
             WriteShell(json);
-            // Play figures arrive with the gameplay; until then they are null.
-            foreach (string key in new[] { "levelsCompleted", "levelsFailed", "kills" })
-                json.WriteNull(key);
+            WriteCount(json, "levelsCompleted", aPlay?.LevelsCompleted);
+            WriteCount(json, "levelsFailed", aPlay?.LevelsFailed);
+            WriteCount(json, "kills", aPlay?.Kills);
             json.WriteNumber("warnings", Log.WarningCount);
             json.WriteNumber("errors", Log.ErrorCount);
             json.WriteNumber("exceptions", Log.ExceptionCount);
-            json.WriteNull("allocatedBytesPerGameplayFrame");
+            WriteFigure(json, "allocatedBytesPerGameplayFrame", aPlay?.MedianBytesPerGameplayFrame());
+            WriteFigure(json, "allocatedBytesPerSplit", Brelmont.SplitCosts.BytesPerSplit);
+            WriteCount(json, "splits", Brelmont.SplitCosts.Count);
+            WriteLevels(json, aPlay);
             json.WriteStartObject("frameMs");
             WriteFigure(json, "p50", aCosts.Percentile(50));
             WriteFigure(json, "p95", aCosts.Percentile(95));
             WriteFigure(json, "p99", aCosts.Percentile(99));
             json.WriteEndObject();
+            WriteSizes(json);
             json.WriteEndObject();
         }
         File.WriteAllBytes(aPath, stream.ToArray());
@@ -54,6 +59,51 @@ internal static class RunReport
             aJson.WriteNull("displayLevel");
             aJson.WriteNull("coins");
         }
+    }
+
+    private static void WriteCount(Utf8JsonWriter aJson, string aName, int? aValue)
+    {
+        if (aValue is int v)
+            aJson.WriteNumber(aName, v);
+        else
+            aJson.WriteNull(aName);
+    }
+
+    /// <summary>The simulated seconds of each level the bot played, in order, with its number and outcome.</summary>
+    private static void WriteLevels(Utf8JsonWriter aJson, PlayStats? aPlay)
+    {
+        if (aPlay is null)
+        {
+            aJson.WriteNull("levelSeconds");
+            return;
+        }
+        aJson.WriteStartArray("levelSeconds");
+        foreach (PlayStats.LevelRun run in aPlay.Levels)
+        {
+            aJson.WriteStartObject();
+            aJson.WriteNumber("level", run.Level);
+            aJson.WriteBoolean("won", run.Won);
+            aJson.WriteNumber("seconds", Math.Round(run.Seconds, 3));
+            aJson.WriteEndObject();
+        }
+        aJson.WriteEndArray();
+    }
+
+    /// <summary>The managed heap and every pool's size at exit.</summary>
+    private static void WriteSizes(Utf8JsonWriter aJson)
+    {
+        aJson.WriteNumber("heapBytes", GC.GetTotalMemory(false));
+        aJson.WriteStartObject("pools");
+        foreach (string name in Velkor.Pools.ZorPool.GetPoolNames())
+        {
+            if (Velkor.Pools.ZorPool.GetContainer(name) is not { } pool)
+                continue;
+            aJson.WriteStartObject(name);
+            aJson.WriteNumber("made", pool.GrowCount);
+            aJson.WriteNumber("inPool", pool.Count);
+            aJson.WriteEndObject();
+        }
+        aJson.WriteEndObject();
     }
 
     private static void WriteFigure(Utf8JsonWriter aJson, string aName, double? aValue)

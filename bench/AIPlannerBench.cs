@@ -24,6 +24,8 @@ public class AIPlannerBench
     {
         Runtime.Reset();
         Resources.Root = MainScene.AssetsRoot();
+        // The scenario's state templates carry the game's state components.
+        AssetTypes.Register(typeof(Brelmont.Game).Assembly);
         ZorAIScenario scenario = ZorAIScenario.Load("AI/HeroScenario")
             ?? throw new InvalidOperationException("AI/HeroScenario did not load.");
         _planner.LoadScenario(scenario);

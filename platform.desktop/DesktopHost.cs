@@ -64,8 +64,7 @@ public sealed class DesktopHost
     public void Run()
     {
         OpenWindow();
-        var input = new DesktopInput();
-        Input.Source = input;
+        Input.Source = _options.InputSource ?? new DesktopInput();
         var renderer = new SceneRenderer(RenderOptions.FromEnvironment(_options.AntiAliasing));
         DesktopSound? sound = _options.Audio ? DesktopSound.Open() : null;
         Sounds.Mixer = sound;
@@ -123,7 +122,7 @@ public sealed class DesktopHost
         long? stopAfter = _options.MaxFrames;
         if (stopAfter is null && _options.ScreenshotPath is not null)
             stopAfter = _options.ScreenshotFrame;
-        while (!Raylib.WindowShouldClose() && (stopAfter is null || frames < stopAfter))
+        while (!Raylib.WindowShouldClose() && (stopAfter is null || frames < stopAfter) && _options.StopWhen?.Invoke() != true)
         {
             UpdateScreenSize();
             long start = Stopwatch.GetTimestamp();

@@ -23,7 +23,9 @@ public sealed class SkeletonSense : Component, ISense
         _t = Transform;
         _input = Get<PlayerInput>();
         _enemy = Get<StupidEnemy>();
-        ZorInject.InjectMono(this);
+        // Outside the game (a look stage, a fixture without one) there is nothing to inject.
+        if (ZorInject.Injector is not null)
+            ZorInject.InjectMono(this);
     }
 
     public void CollectConditions(ZorAIAgent aAgent, ZorAICondition aWorld)

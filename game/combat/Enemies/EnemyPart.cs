@@ -56,6 +56,7 @@ public sealed class EnemyPart : Component
     private PreSplitHandler? _preSplit;
     private PostSplitHandler? _postSplit;
     private Action<Ray>? _applyForce;
+    private long _splitStartBytes;
 
     /// <summary>Centres of the pieces of the last split.</summary>
     public IReadOnlyList<Vector3> Points => _points;
@@ -105,6 +106,7 @@ public sealed class EnemyPart : Component
 
     public void PreSplitHandler(ref Plane[] aPlanes)
     {
+        _splitStartBytes = GC.GetAllocatedBytesForCurrentThread();
         Transform t = _t ?? Transform;
         _prePos = t.Position;
         _preRot = t.Rotation;
@@ -118,8 +120,10 @@ public sealed class EnemyPart : Component
         {
             SceneObject piece = aPieces[i];
             piece.Transform.SetPositionAndRotation(_prePos, _preRot);
-            if (!piece.Has<Rigidbody>())
-                piece.Add<Rigidbody>();
+            Rigidbody body = piece.Get<Rigidbody>() ?? piece.Add<Rigidbody>();
+            // A limb rides its bone on a body of its own that physics doesn't move; its pieces fall freely.
+            body.IsKinematic = false;
+            body.UseGravity = true;
             if (piece.Get<Collider>() is { } collider)
                 collider.Material = material;
             _points[i] = piece.Get<Cleaver>()?.Centre ?? Vector3.Zero;
@@ -146,6 +150,7 @@ public sealed class EnemyPart : Component
                 CombatSounds.BreakApart(at);
             ragdoll.State = RagdollState.Dead;
         }
+        SplitCosts.Add(GC.GetAllocatedBytesForCurrentThread() - _splitStartBytes);
     }
 
     public void ApplyForceTo(Ray aRay)

@@ -104,17 +104,10 @@ internal static class BoneShapes
         return aBuilder;
     }
 
-    /// <summary>Eye sockets and nose hole as seen from the skull's centre: where the skull's surface sinks in.</summary>
-    public static readonly Vector3[] SocketDirections =
-    [
-        Vector3.Normalize(new Vector3(-0.38f, -0.1f, 1f)),
-        Vector3.Normalize(new Vector3(0.38f, -0.1f, 1f)),
-    ];
-
     /// <summary>A rib cage rising from its joint: ribs round a spine, a breastbone in front, collarbones on top.</summary>
     public static ShapeBuilder RibCage(this ShapeBuilder aBuilder, float aHeight, float aWidth, float aDepth, int aRibs)
     {
-        float rib = aHeight * 0.055f;
+        float rib = aHeight * 0.075f;
         for (int i = 0; i < aRibs; i++)
         {
             float t = (i + 0.5f) / aRibs;
@@ -145,7 +138,7 @@ internal static class BoneShapes
         for (int i = 0; i < aCount; i++)
         {
             var centre = new Vector3(0f, step * (i + 0.5f), 0f);
-            aBuilder.Ellipsoid(centre, new Vector3(aRadius, step * 0.42f, aRadius * 0.9f), 5, 10);
+            aBuilder.Ellipsoid(centre, new Vector3(aRadius, step * 0.5f, aRadius * 0.9f), 5, 10);
             aBuilder.Ellipsoid(centre + new Vector3(0f, 0f, -aRadius * 0.9f), new Vector3(aRadius * 0.35f, step * 0.3f, aRadius * 0.5f), 4, 8);
         }
         return aBuilder;

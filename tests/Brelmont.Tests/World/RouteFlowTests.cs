@@ -1,18 +1,11 @@
-using System.Numerics;
 using Brelmont.Tests.Flows;
 using Velkor.Core;
-using Platform.Core;
-using Platform.Scene;
 
 namespace Brelmont.Tests.Route;
 
-/// <summary>The first level walked end to end with the console's kill standing in for shooting.</summary>
+/// <summary>The first level walked end to end, with the console's kill standing in for shooting.</summary>
 public sealed class RouteFlowTests
 {
-    private readonly Xunit.Abstractions.ITestOutputHelper _out;
-
-    public RouteFlowTests(Xunit.Abstractions.ITestOutputHelper aOut) => _out = aOut;
-
     [Fact]
     public void The_hero_walks_level_one_from_the_title_tap_to_the_exit_with_a_kill_whenever_the_route_waits()
     {
@@ -22,18 +15,59 @@ public sealed class RouteFlowTests
         Assert.Equal(GameState.Gameplay, play.Game.State);
 
         PlayerNode hero = ZorEngine.GetNodes<PlayerNode>()[0];
+        CameraTarget cameraTarget = ZorEngine.GetNodes<CameraTargetNode>()[0].CameraTarget;
+        var reached = new List<string>();
+        var anchors = new List<string>();
+        float lowest = float.MaxValue, highest = float.MinValue;
+        int kills = 0;
         for (int frame = 0; frame < 60 * 120 && play.Game.State == GameState.Gameplay; frame++)
         {
             play.Fixture.Host.Step();
-            if (frame % 30 == 0)
-                _out.WriteLine($"cam {play.Game.CharacterCamera!.Transform.Position} off={play.Game.CharacterCamera.offset} dist={play.Game.CharacterCamera.distance} tgt={play.Game.CharacterCamera.cameraTarget?.Position} x={play.Game.CharacterCamera.x} y={play.Game.CharacterCamera.y}");
-            if (frame % 30 == 0)
-                _out.WriteLine($"{frame}: {hero.Entity.Position} wp={hero.PlayerInput.wayPoint?.Name} reached={hero.PlayerInput.wayPoint?.IsReached} move={hero.PlayerInput.Move} ground={hero.CharacterMovement.onGround}");
+            WayPoint? target = hero.PlayerInput.wayPoint;
+            if (target is { IsReached: true })
+            {
+                if (!reached.Contains(target.Name))
+                    reached.Add(target.Name);
+                // The route waits here: a kill now and then until it moves on.
+                if (frame % 20 == 0)
+                {
+                    PlaySession.RunConsoleCommand("Game/Kill One");
+                    kills++;
+                }
+            }
+            if (cameraTarget.Anchor is { } anchor && (anchors.Count == 0 || anchors[^1] != anchor.Name))
+                anchors.Add(anchor.Name);
+            lowest = MathF.Min(lowest, hero.Entity.Position.Y);
+            highest = MathF.Max(highest, hero.Entity.Position.Y);
+        }
+
+        Assert.Equal(GameState.Debriefing, play.Game.State);
+        Assert.True(PlaySession.LevelComplete.View!.SceneObject.ActiveSelf, "the level-complete screen is up");
+        Assert.Equal(["WayPoint 1", "WayPoint 2", "WayPoint 3", "WayPoint 4"], reached);
+        Assert.Equal(7, kills);
+        Assert.Equal(["Camera anchor 1", "Camera anchor 2", "Camera anchor 3", "Camera anchor 4"], anchors);
+        Assert.InRange(lowest, -0.03f, 0.03f);
+        Assert.InRange(highest, -0.03f, 0.03f);
+        Assert.Empty(play.Errors);
+        Assert.Empty(play.Warnings);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_other_shipped_level_can_be_walked_to_its_exit(int aLevelIndex)
+    {
+        using var play = new PlaySession(aLevelIndex: aLevelIndex);
+        play.WaitForTitle();
+        play.TapScreen();
+        PlayerNode hero = ZorEngine.GetNodes<PlayerNode>()[0];
+        for (int frame = 0; frame < 60 * 180 && play.Game.State == GameState.Gameplay; frame++)
+        {
+            play.Fixture.Host.Step();
             if (hero.PlayerInput.wayPoint is { IsReached: true } && frame % 20 == 0)
                 PlaySession.RunConsoleCommand("Game/Kill One");
         }
-        foreach (string w in play.Warnings) _out.WriteLine("W " + w);
-        foreach (string e in play.Errors) _out.WriteLine("E " + e);
         Assert.Equal(GameState.Debriefing, play.Game.State);
+        Assert.Empty(play.Errors);
     }
 }

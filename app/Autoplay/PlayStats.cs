@@ -1,0 +1,142 @@
+using Brelmont;
+using Platform.Core;
+using Velkor.Core;
+
+namespace BrelmontApp.Autoplay;
+
+/// <summary>
+/// What a run of play amounted to, watched from outside the game once a frame: levels won and lost, kills,
+/// the simulated seconds of each level, and the managed bytes each gameplay frame allocated.
+/// </summary>
+public sealed class PlayStats
+{
+    /// <summary>Each level's first second (loading the level's own first use of things) is left out of the byte figures.</summary>
+    public const double WarmUpSeconds = 1.0;
+
+    private readonly Dictionary<StupidEnemy, EnemyPart[]> _parts = new();
+    private readonly List<EnemyPart> _scratch = new();
+    private readonly List<LevelRun> _levels = new();
+    private long[] _frameBytes = new long[1 << 16];
+    private int _frameCount;
+    private GameState _state = GameState.Loading;
+    private double _levelStart;
+    private int _levelNumber;
+    private long _lastBytes = -1;
+    private bool _lastFrameCounted;
+    private ZorNodeList<StupidEnemyNode>? _enemies;
+    private readonly ZorNodeList<StupidEnemyNode>.NodeChangeDelegate _onRemoved;
+
+    public PlayStats() => _onRemoved = OnEnemyRemoved;
+
+    public readonly record struct LevelRun(int Level, bool Won, double Seconds);
+
+    public int LevelsCompleted { get; private set; }
+
+    public int LevelsFailed { get; private set; }
+
+    public int LevelEnds => LevelsCompleted + LevelsFailed;
+
+    public int Kills { get; private set; }
+
+    public IReadOnlyList<LevelRun> Levels => _levels;
+
+    public int GameplayFramesMeasured => _frameCount;
+
+    /// <summary>The median of the bytes allocated by gameplay frames after each level's first second; none without such frames.</summary>
+    public long? MedianBytesPerGameplayFrame()
+    {
+        if (_frameCount == 0)
+            return null;
+        long[] sorted = _frameBytes[.._frameCount];
+        Array.Sort(sorted);
+        return sorted[_frameCount / 2];
+    }
+
+    /// <summary>Called at the start of every frame.</summary>
+    public void Observe(Game aGame)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (_lastFrameCounted && _lastBytes >= 0)
+            Record(bytes - _lastBytes);
+        _lastBytes = bytes;
+
+        GameState state = aGame.State;
+        if (state != _state)
+        {
+            Changed(aGame, _state, state);
+            _state = state;
+        }
+        _lastFrameCounted = state == GameState.Gameplay && Time.GameTime - _levelStart >= WarmUpSeconds;
+    }
+
+    /// <summary>A skeleton's limbs, biggest first, learnt once per skeleton when its level starts.</summary>
+    public EnemyPart[] PartsOf(StupidEnemy aEnemy)
+    {
+        if (_parts.TryGetValue(aEnemy, out EnemyPart[]? parts))
+            return parts;
+        _scratch.Clear();
+        aEnemy.SceneObject.GetAllInChildren(_scratch, true);
+        parts = _scratch.ToArray();
+        Array.Sort(parts, static (a, b) => Size(b).CompareTo(Size(a)));
+        _parts.Add(aEnemy, parts);
+        return parts;
+    }
+
+    private static float Size(EnemyPart aPart) =>
+        aPart.Get<Platform.Rendering.MeshRenderer>()?.Mesh?.Bounds.Size.LengthSquared() ?? 0f;
+
+    private void Changed(Game aGame, GameState aFrom, GameState aTo)
+    {
+        if (aTo == GameState.Gameplay)
+        {
+            _levelStart = Time.GameTime;
+            _levelNumber = aGame.SaveBox?.DisplayLevelIndex ?? 0;
+            Subscribe();
+            LearnParts();
+        }
+        if (aFrom != GameState.Gameplay)
+            return;
+        if (aTo is GameState.Debriefing or GameState.GameOver)
+        {
+            bool won = aTo == GameState.Debriefing;
+            if (won)
+                LevelsCompleted++;
+            else
+                LevelsFailed++;
+            _levels.Add(new LevelRun(_levelNumber, won, Time.GameTime - _levelStart));
+        }
+        _parts.Clear();
+    }
+
+    private void LearnParts()
+    {
+        ZorNodeList<StupidEnemyNode> enemies = ZorEngine.GetNodes<StupidEnemyNode>();
+        for (int i = 0; i < enemies.Count; i++)
+            PartsOf(enemies[i].StupidEnemy);
+    }
+
+    private void Subscribe()
+    {
+        ZorNodeList<StupidEnemyNode> enemies = ZorEngine.GetNodes<StupidEnemyNode>();
+        if (ReferenceEquals(enemies, _enemies))
+            return;
+        if (_enemies is not null)
+            _enemies.EventNodeRemoved -= _onRemoved;
+        _enemies = enemies;
+        _enemies.EventNodeRemoved += _onRemoved;
+    }
+
+    // Leaving the engine during play is a kill; unloading a level removes the rest outside play.
+    private void OnEnemyRemoved(StupidEnemyNode aNode)
+    {
+        if (_state == GameState.Gameplay)
+            Kills++;
+    }
+
+    private void Record(long aBytes)
+    {
+        if (_frameCount == _frameBytes.Length)
+            Array.Resize(ref _frameBytes, _frameBytes.Length * 2);
+        _frameBytes[_frameCount++] = aBytes;
+    }
+}

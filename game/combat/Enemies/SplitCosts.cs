@@ -1,0 +1,23 @@
+namespace Brelmont;
+
+/// <summary>Managed bytes the limb splits allocated (the cut meshes, the pieces, their physics), for the run report.</summary>
+public static class SplitCosts
+{
+    public static long Bytes { get; private set; }
+
+    public static int Count { get; private set; }
+
+    public static double? BytesPerSplit => Count > 0 ? (double)Bytes / Count : null;
+
+    public static void Add(long aBytes)
+    {
+        Bytes += aBytes;
+        Count++;
+    }
+
+    public static void Reset()
+    {
+        Bytes = 0;
+        Count = 0;
+    }
+}

@@ -1,0 +1,71 @@
+using Brelmont.Tests.Shell;
+using BrelmontApp.Autoplay;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Input;
+using Platform.Storage;
+
+namespace Brelmont.Tests.Combat;
+
+/// <summary>The bot on the real main scene and the shipped levels, from the title tap, in simulated time.</summary>
+public sealed class AutoplayTests
+{
+    public const double LevelSecondsLimit = 180;
+
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        int count = Resources.Load<LevelsPreset>("Levels/levels")!.levels.Length;
+        for (int i = 0; i < count; i++)
+            data.Add(i);
+        return data;
+    }
+
+    private static (GameFixture Game, AutoplayBot Bot) Start(int aLevelIndex, bool aFire)
+    {
+        var game = new GameFixture(aBeforeStart: () =>
+        {
+            Velkor.Pools.ZorPool.Reset();
+            PersistentStore.SetInt(SaveBox.LevelIndexKey, aLevelIndex);
+        });
+        var bot = new AutoplayBot(new PlayStats(), 1, aFire);
+        Input.Source = bot;
+        return (game, bot);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void TheBotWinsEachShippedLevelFromTheTitleTapWithinThreeMinutes(int aLevelIndex)
+    {
+        (GameFixture game, AutoplayBot bot) = Start(aLevelIndex, true);
+        using (game)
+        {
+            // Loading and the title take a few seconds; the limit applies to play itself.
+            Assert.True(game.Host.RunUntil(() => bot.IsFinished, (int)((LevelSecondsLimit + 30) * 60)),
+                $"level {aLevelIndex + 1} did not end: the game is in {game.Game.State}, {bot.Stats.Kills} kills");
+            PlayStats.LevelRun run = Assert.Single(bot.Stats.Levels);
+            Assert.True(run.Won, $"level {aLevelIndex + 1} was lost after {run.Seconds:0.0} s");
+            Assert.True(run.Seconds <= LevelSecondsLimit, $"level {aLevelIndex + 1} took {run.Seconds:0.0} s");
+            Assert.Equal(GameState.Debriefing, game.Game.State);
+            Assert.Empty(game.Messages(LogSeverity.Error));
+            Input.Source = null;
+        }
+    }
+
+    [Fact]
+    public void WithTheFireButtonNeverPressedTheSkeletonsReachTheHeroAndTheGameOverScreenAppears()
+    {
+        (GameFixture game, AutoplayBot bot) = Start(0, false);
+        using (game)
+        {
+            Assert.True(game.Host.RunUntil(() => bot.IsFinished, (int)((LevelSecondsLimit + 30) * 60)),
+                $"the level did not end: the game is in {game.Game.State}");
+            PlayStats.LevelRun run = Assert.Single(bot.Stats.Levels);
+            Assert.False(run.Won);
+            Assert.Equal(0, bot.Stats.Kills);
+            Assert.Equal(GameState.GameOver, game.Game.State);
+            Assert.True(Velkor.Core.ZorEngine.Get<Menu>()!.Get<GameOverController>()!.View!.SceneObject.ActiveSelf);
+            Input.Source = null;
+        }
+    }
+}

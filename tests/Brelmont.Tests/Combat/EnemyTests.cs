@@ -1,0 +1,94 @@
+using System.Numerics;
+using Platform.Kits.Ragdoll;
+using Platform.Scene;
+using Velkor.Core;
+
+namespace Brelmont.Tests.Combat;
+
+public sealed class EnemyTests
+{
+    [Fact]
+    public void OneBulletOnALimbSplitsItKillsTheSkeletonAndItsNodeLeavesTheNextFrameAsOneKill()
+    {
+        using var range = new CombatRange();
+        range.PassGuard();
+        StupidEnemy skeleton = CombatRange.Skeleton;
+        SceneObject ribs = World.Find("Rib cage")!;
+        int removed = 0;
+        CombatRange.Enemies.EventNodeRemoved += _ => removed++;
+        int haptics = CombatRange.HapticsPlayed(HapticKind.MediumImpact);
+
+        range.Pointer.PointerDown(CombatRange.ScreenOf(ribs.Get<Platform.Rendering.MeshRenderer>()!.WorldBounds.Center));
+        // The split happens in a physics step; the enemy system's next pass, in the same frame, takes the node out.
+        int frames = 0;
+        while (skeleton.ragdoll!.State != RagdollState.Dead && frames++ < 120)
+        {
+            Assert.Equal(1, CombatRange.Enemies.Count);
+            range.Step();
+        }
+        range.Pointer.PointerUp();
+        Assert.Equal(RagdollState.Dead, skeleton.ragdoll.State);
+        Assert.Equal(0, CombatRange.Enemies.Count);
+        Assert.Equal(1, removed);
+        Assert.Equal(haptics + 1, CombatRange.HapticsPlayed(HapticKind.MediumImpact));
+        range.Step(30);
+        Assert.Equal(1, removed);
+
+        // The broken limb's pieces lie loose under the trash container, their cut faces in marrow.
+        Transform trash = World.Find(EnemyPart.TrashContainerName)!.Transform;
+        Assert.True(trash.ChildCount >= 2);
+        SceneObject piece = trash.GetChild(0).SceneObject;
+        Assert.False(piece.Get<Platform.Physics.Rigidbody>()!.IsKinematic);
+        Assert.Equal(EnemyPart.PieceTag, piece.Tag);
+        Assert.NotNull(piece.Transform.FindChild(CutFaces.ChildName));
+    }
+
+    [Theory]
+    [InlineData("enemy beside the hero")]
+    [InlineData("hero fallen")]
+    public void TheLevelIsLostWhenAnEnemyReachesTheHeroOrTheHeroFalls(string aCase)
+    {
+        using var range = new CombatRange();
+        SceneObject hero = CombatRange.Hero;
+        if (aCase == "hero fallen")
+            hero.Transform.Position = new Vector3(0f, -25f, 0f);
+        else
+            CombatRange.Skeleton.Transform.Position = hero.Transform.Position + new Vector3(0.6f, 0f, 0.3f);
+        range.Step();
+        Assert.Equal(GameState.GameOver, range.Game.State);
+        Assert.True(ZorEngine.Get<Menu>()!.Get<GameOverController>()!.View!.SceneObject.ActiveSelf);
+        Assert.Null(ZorEngine.Get<Enemy>());
+    }
+
+    [Fact]
+    public void AnEnemyThatFallsOutOfTheLevelIsRemovedAsAKillThoughItsRagdollLives()
+    {
+        using var range = new CombatRange();
+        int removed = 0;
+        CombatRange.Enemies.EventNodeRemoved += _ => removed++;
+        StupidEnemy skeleton = CombatRange.Skeleton;
+        skeleton.Transform.Position = new Vector3(0f, -21f, 8f);
+        range.Step();
+        Assert.Equal(1, removed);
+        Assert.Equal(RagdollState.Alive, skeleton.ragdoll!.State);
+        Assert.Equal(GameState.Gameplay, range.Game.State);
+    }
+
+    [Fact]
+    public void AWokenSkeletonWalksAtTheHeroAndReachingHimLosesTheLevel()
+    {
+        using var range = new CombatRange();
+        StupidEnemy skeleton = CombatRange.Skeleton;
+        Assert.False(skeleton.CallAction(null, "", ""));
+        Assert.False(skeleton.IsActive);
+        Vector3 start = skeleton.Transform.Position;
+
+        World.Find("Group")!.Get<EnemyGroup>()!.CallAction(CombatRange.Hero, "", "");
+        Assert.True(skeleton.IsActive);
+        Assert.Same(CombatRange.Hero.Transform, skeleton.Victim);
+        range.Fixture.Host.RunFor(2f);
+        Assert.True(Vector3.Distance(skeleton.Transform.Position, CombatRange.Hero.Transform.Position)
+            < Vector3.Distance(start, CombatRange.Hero.Transform.Position) - 0.5f, "the skeleton did not come closer");
+        range.RunUntil(() => range.Game.State == GameState.GameOver, "the skeleton to reach the hero", 60 * 20);
+    }
+}
