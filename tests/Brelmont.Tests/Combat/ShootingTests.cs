@@ -71,9 +71,8 @@ public sealed class ShootingTests
 
         Assert.False(CombatRange.Shooting.IsPressed);
         Assert.True(CombatRange.Shooting.ShotCount > 0);
-        // No lift: the aim target sits where the ray under the finger meets the ground.
-        Assert.True(CombatRange.AimRay(CombatRange.GroundAhead(), out RaycastHit under));
-        Assert.True(Vector3.Distance(under.Point, CombatRange.Aim.aimTransform!.Position) < 0.05f);
+        // No lift: the aim target is under the finger.
+        AssertAimedAt(CombatRange.GroundAhead());
     }
 
     [Fact]
@@ -87,15 +86,21 @@ public sealed class ShootingTests
         Vector2 finger = CombatRange.GroundAhead();
         range.Pointer.PointerMove(finger);
         range.Step();
-        Assert.True(CombatRange.AimRay(finger, out RaycastHit early));
-        Assert.True(Vector3.Distance(early.Point, CombatRange.Aim.aimTransform!.Position) < 0.05f, "lifted too early");
+        AssertAimedAt(finger);
 
         range.Step(6);
         finger = CombatRange.GroundAhead();
         range.Pointer.PointerMove(finger);
         range.Step();
-        Assert.True(CombatRange.AimRay(finger + new Vector2(0f, PlayerShootSystem.AimLift), out RaycastHit lifted));
-        Assert.True(Vector3.Distance(lifted.Point, CombatRange.Aim.aimTransform!.Position) < 0.05f, "not lifted after 0.1 s");
+        AssertAimedAt(finger + new Vector2(0f, PlayerShootSystem.AimLift));
+    }
+
+    // On the screen, so the camera's follow and the shots' shake since the aim was taken don't matter;
+    // the lift is a hundred pixels, far beyond this.
+    private static void AssertAimedAt(Vector2 aPixel)
+    {
+        Vector2 target = CombatRange.ScreenOf(CombatRange.Aim.aimTransform!.Position);
+        Assert.True(Vector2.Distance(target, aPixel) < 40f, $"the aim target is at {target} on the screen, not at {aPixel}");
     }
 
     [Fact]

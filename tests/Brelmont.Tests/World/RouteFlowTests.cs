@@ -11,6 +11,7 @@ public sealed class RouteFlowTests
     {
         using var play = new PlaySession(aLevelIndex: 0);
         play.WaitForTitle();
+        KeepSkeletonsAsleep();
         play.TapScreen();
         Assert.Equal(GameState.Gameplay, play.Game.State);
 
@@ -59,6 +60,7 @@ public sealed class RouteFlowTests
     {
         using var play = new PlaySession(aLevelIndex: aLevelIndex);
         play.WaitForTitle();
+        KeepSkeletonsAsleep();
         play.TapScreen();
         PlayerNode hero = ZorEngine.GetNodes<PlayerNode>()[0];
         for (int frame = 0; frame < 60 * 180 && play.Game.State == GameState.Gameplay; frame++)
@@ -69,5 +71,14 @@ public sealed class RouteFlowTests
         }
         Assert.Equal(GameState.Debriefing, play.Game.State);
         Assert.Empty(play.Errors);
+    }
+
+    // The console's kill stands in for shooting here: no skeleton may wake and walk at the hero.
+    private static void KeepSkeletonsAsleep()
+    {
+        var groups = new List<EnemyGroup>();
+        Platform.Scene.World.FindAll(groups);
+        foreach (EnemyGroup group in groups)
+            group.Get<InteractiveBehaviour>()?.SetActivity(false);
     }
 }
