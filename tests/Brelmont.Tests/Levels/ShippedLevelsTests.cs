@@ -60,13 +60,16 @@ public sealed class ShippedLevelsTests
         BoxCollider exit = level.Trigger("Exit trigger");
         Assert.Contains(legs, leg => CrossesBox(leg.From, leg.To, exit));
 
-        // Every skeleton stands on the walkable ground and can walk to the start of the route.
+        // Every skeleton stands on the walkable ground, can walk to the start of the route, and sleeps clear of
+        // the hero's way: one within a metre of him ends the level even asleep.
         Assert.NotEmpty(level.Skeletons);
         foreach (SceneObject skeleton in level.Skeletons)
         {
             Vector3 at = skeleton.Transform.Position;
             Assert.True(Navigation.SamplePosition(at, 1f, out _), $"{skeleton.Name} at {at} stands off the walkable ground");
             Assert.True(Navigation.CalculatePath(at, level.InitialWayPoint.Position, path), $"{skeleton.Name} at {at} can't reach the route");
+            float clearance = legs.Min(leg => DistanceToSegment(Flat(at), Flat(leg.From), Flat(leg.To)));
+            Assert.True(clearance >= MinClearance, $"{skeleton.Name} at {at} sleeps {clearance:0.00} m from the hero's way");
         }
     }
 
@@ -96,6 +99,16 @@ public sealed class ShippedLevelsTests
 
     /// <summary>What the hero stands on (his movement's ground layers).</summary>
     private const int GroundLayers = 1;
+
+    /// <summary>How far a sleeping skeleton stands from the hero's way: a metre ends the level, the rest is his width and a margin.</summary>
+    private const float MinClearance = 1.5f;
+
+    private static float DistanceToSegment(Vector3 aPoint, Vector3 aFrom, Vector3 aTo)
+    {
+        Vector3 along = aTo - aFrom;
+        float t = along.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(aPoint - aFrom, along) / along.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(aPoint, aFrom + along * t);
+    }
 
     private static Vector3 Flat(Vector3 aPoint) => new(aPoint.X, 0f, aPoint.Z);
 
