@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brelmont.Tests.Shell;
 using Platform.Assets;
+using Platform.Kits.Cleaver;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Scene;
@@ -25,6 +26,53 @@ public sealed class ShippedLevelsTests
         string[] names = LevelNames();
         Assert.Equal(6, names.Length);
         Assert.Equal(6, names.Distinct().Count());
+    }
+
+    [Fact]
+    public void Across_the_levels_there_are_two_shootable_bridges_a_helicopter_at_an_exit_and_things_to_slice()
+    {
+        int bridges = 0, helicopters = 0, sliceable = 0;
+        foreach (string scene in LevelNames())
+        {
+            using var level = new LoadedLevel(scene);
+            bridges += level.All<Bridge>().Count(b => b.rigid is not null && b.Get<BoxCollider>() is not null);
+            helicopters += level.All<HelecopterAnim>().Count(h => h.propeller is not null && h.angularSpeed != 0f);
+            sliceable += level.All<Cleaver>().Count(c => c.SceneObject.Tag == "Sliceable");
+        }
+        Assert.True(bridges >= 2, $"{bridges} shootable bridges");
+        Assert.True(helicopters >= 1, $"{helicopters} turning helicopters");
+        Assert.True(sliceable >= 1, $"{sliceable} sliceable objects");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_shot_bridge_takes_its_walkway_with_it_and_cuts_off_whoever_was_to_cross_it(string aScene)
+    {
+        using var level = new LoadedLevel(aScene);
+        var path = new NavigationPath(64);
+        foreach (Bridge bridge in level.All<Bridge>())
+        {
+            Vector3 target = level.InitialWayPoint.Position;
+            SceneObject[] across = level.Skeletons.Where(s => Navigation.CalculatePath(s.Transform.Position, target, path)
+                && PassesOver(path, bridge.Get<BoxCollider>()!)).ToArray();
+            Assert.NotEmpty(across);
+
+            // What a bullet's hit does to a bridge.
+            bridge.Activate();
+            bridge.SceneObject.SetActive(false);
+            foreach (SceneObject skeleton in across)
+                Assert.False(Navigation.CalculatePath(skeleton.Transform.Position, target, path), $"{skeleton.Name} can still walk to the route");
+        }
+    }
+
+    private static bool PassesOver(NavigationPath aPath, BoxCollider aDeck)
+    {
+        for (int i = 1; i < aPath.CornerCount; i++)
+        {
+            if (CrossesBox(aPath[i - 1], aPath[i], aDeck))
+                return true;
+        }
+        return false;
     }
 
     [Theory]
@@ -159,6 +207,13 @@ internal sealed class LoadedLevel : IDisposable
 
     /// <summary>The members of every enemy group.</summary>
     public SceneObject[] Skeletons { get; }
+
+    public IEnumerable<T> All<T>() where T : class
+    {
+        var found = new List<T>();
+        Stage.GetAllInChildren(found, true);
+        return found;
+    }
 
     public BoxCollider Trigger(string aName)
     {
