@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Diagnostics;
 using BrelmontApp.Autoplay;
 using BrelmontApp.Stages;
@@ -23,96 +25,188 @@ internal static class AppMain
     public const int ExitHostFailed = 5;
     public const int ExitBadScene = 6;
 
+    /// <summary>A crash: an exception nothing else caught (logged whole, summed up in one line).</summary>
+    public const int ExitCrashed = 7;
+
     /// <summary>How many frames a headless run lasts when <c>--frames</c> doesn't say.</summary>
     public const int DefaultHeadlessFrames = 600;
 
     public static int Run(string[] aArgs, TextWriter aOut, TextWriter aError)
     {
-        CommandLine? line = CommandLine.Parse(aArgs, out string? error);
-        if (line is null)
+        RootCommand root = CommandLine.Build(line => RunGuarded(line, aOut, aError));
+        ParseResult result = root.Parse(aArgs);
+        if (result.Errors.Count > 0 && result.Action is not { ClearsParseErrors: true })
         {
-            aError.WriteLine(error);
+            foreach (ParseError error in result.Errors)
+                aError.WriteLine(error.Message);
+            aError.WriteLine("Run with --help for the list of flags.");
             return ExitBadFlags;
         }
-        if (line.Help)
+        // Help, --version and completion requests answer here; a good line runs the game.
+        return result.Invoke(new InvocationConfiguration { Output = aOut, Error = aError, EnableDefaultExceptionHandler = false });
+    }
+
+    private static int RunGuarded(CommandLine aLine, TextWriter aOut, TextWriter aError)
+    {
+        try
         {
-            aOut.WriteLine(CommandLine.Usage);
-            return ExitOk;
+            return Execute(aLine, aOut, aError);
         }
-        if (line.CheckAssets)
+        // Reported from the filter, which runs before the stack unwinds: the log file is still open then.
+        catch (Exception e) when (Crash.Report(e, aError))
+        {
+            return ExitCrashed;
+        }
+        finally
+        {
+            Crash.LogFile = null;
+        }
+    }
+
+    private static int Execute(CommandLine aLine, TextWriter aOut, TextWriter aError)
+    {
+        bool headless = aLine.Get(CommandLine.Headless);
+        if (aLine.Get(CommandLine.CheckAssets))
             return CheckAssets.Run(aOut);
-        if (line.ExportSounds is not null)
-            return ExportSounds(line.ExportSounds, aOut, aError);
-        if (line.Screenshot is not null && line.Headless)
+        string? exportSounds = aLine.Get(CommandLine.ExportSounds);
+        if (exportSounds is not null)
+            return ExportSounds(exportSounds, aOut, aError);
+        string? screenshot = aLine.Get(CommandLine.Screenshot);
+        if (screenshot is not null && headless)
         {
             aError.WriteLine("--screenshot needs the window: drop --headless (under CI, run inside xvfb-run).");
             return ExitBadFlags;
         }
+        if (screenshot is not null && ScreenshotFolderProblem(screenshot) is string badFolder)
+        {
+            aError.WriteLine($"--screenshot: {badFolder}. Pick a path in a folder that exists or can be made.");
+            return ExitBadFlags;
+        }
 
-        string? folder = PrepareDataFolder(line.DataDir, aError);
+        string? folder = PrepareDataFolder(aLine.Get(CommandLine.DataDir), aError, out string? folderNote);
         if (folder is null)
             return ExitBadDataFolder;
 
-        if (!line.Headless && DesktopHost.DisplayProblem() is string noDisplay)
+        if (!headless && DisplayProbe.Problem(DisplayProbe.System) is string noDisplay)
         {
             aError.WriteLine($"{noDisplay} To run without a window, add --headless, e.g. dotnet run --project app -- --headless --frames 600.");
             return ExitNoDisplay;
         }
 
-        Log.AddSink(new StandardErrorLogSink(LogSeverity.Warning));
-        using var logFile = new FileLogSink(Path.Combine(folder, FileLogSink.DefaultFileName));
-        Log.AddSink(logFile);
-        Log.AddSink(Platform.Services.Console.LogConsole.LogSink);
-        if (line.Seed is int seed)
-            Rand.Seed(seed);
-        DataFolder.Path = folder;
-        PersistentStore.Open(folder);
-        // No haptic motor on a desktop; --haptics-log pretends there is one and records each pattern.
-        Platform.Services.Haptics.Library = new Platform.Services.DesktopHaptics(line.HapticsLog);
-
-        if (line.BenchRender)
+        // Taken before the log is opened, so a second copy doesn't rotate away the first one's log.
+        if (!DataFolderLock.TryTake(folder, out string? lockProblem))
         {
-            if (line.Headless)
+            aError.WriteLine($"{lockProblem} Close the other copy, or give this one its own folder with --data-dir DIR.");
+            return ExitBadDataFolder;
+        }
+        try
+        {
+            return RunLocked(aLine, aOut, aError, headless, screenshot, folder, folderNote);
+        }
+        finally
+        {
+            DataFolderLock.Release();
+        }
+    }
+
+    private static int RunLocked(CommandLine aLine, TextWriter aOut, TextWriter aError, bool aHeadless, string? aScreenshot,
+        string aFolder, string? aFolderNote)
+    {
+        var standardError = new StandardErrorLogSink(LogSeverity.Warning);
+        Log.AddSink(standardError);
+        using FileLogSink? logFile = FileLogSink.TryOpen(Path.Combine(aFolder, FileLogSink.DefaultFileName), out string? logProblem);
+        if (logFile is null)
+        {
+            // Nothing of the log is lost: standard error takes all of it.
+            Log.RemoveSink(standardError);
+            Log.AddSink(new StandardErrorLogSink(LogSeverity.Info));
+            Log.Warning($"{logProblem}; logging to standard error instead.");
+        }
+        else
+        {
+            Log.AddSink(logFile);
+            Crash.LogFile = logFile;
+        }
+        Log.AddSink(Platform.Services.Console.LogConsole.LogSink);
+        if (aFolderNote is not null)
+            Log.Warning(aFolderNote);
+        if (aLine.Get(CommandLine.Seed) is int seed)
+            Rand.Seed(seed);
+        DataFolder.Path = aFolder;
+        PersistentStore.Open(aFolder);
+        return RunOpened(aLine, aOut, aError, aHeadless, aScreenshot, logFile);
+    }
+
+    private static int RunOpened(CommandLine aLine, TextWriter aOut, TextWriter aError, bool aHeadless, string? aScreenshot, FileLogSink? aLogFile)
+    {
+        // No haptic motor on a desktop; --haptics-log pretends there is one and records each pattern.
+        Platform.Services.Haptics.Library = new Platform.Services.DesktopHaptics(aLine.Get(CommandLine.HapticsLog));
+
+        if (aLine.Get(CommandLine.BenchRender))
+        {
+            if (aHeadless)
             {
                 aError.WriteLine("--bench-render measures the window: drop --headless.");
                 return ExitBadFlags;
             }
             BenchStage.Build();
         }
-        else if (!OpenScene(line.Scene, aError))
+        else if (!OpenScene(aLine.Get(CommandLine.Scene), aError))
         {
             return ExitBadScene;
         }
 
-        if (line.Levels is not null && !line.Autoplay)
+        if (aLine.Get(CommandLine.Levels) is not null && !aLine.Get(CommandLine.Autoplay))
         {
             aError.WriteLine("--levels counts the bot's level ends: add --autoplay.");
             return ExitBadFlags;
         }
-        if (line.WalkRoute)
+        if (aLine.Get(CommandLine.WalkRoute))
             new Platform.Scene.SceneObject("Route walker").Add<RouteWalker>();
 
         var costs = new FrameCosts();
-        AutoplayBot? bot = line.Autoplay ? MakeBot(line) : null;
-        int status = line.Headless ? RunHeadless(line, costs, aOut, bot) : RunWindow(line, costs, aError, bot);
+        AutoplayBot? bot = aLine.Get(CommandLine.Autoplay) ? MakeBot(aLine, aHeadless) : null;
+        int status = aHeadless ? RunHeadless(aLine, costs, aOut, bot) : RunWindow(aLine, aScreenshot, costs, aError, bot);
 
         PersistentStore.Save();
-        if (line.Report is not null)
+        if (aLine.Get(CommandLine.Report) is string report)
         {
             try
             {
-                RunReport.Write(line.Report, costs, bot?.Stats);
+                RunReport.Write(report, costs, bot?.Stats);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                aError.WriteLine($"Could not write the report '{line.Report}': {e.Message}");
+                aError.WriteLine($"Could not write the report '{report}': {e.Message}");
                 status = status == ExitOk ? ExitHostFailed : status;
             }
         }
-        Log.RemoveSink(logFile);
+        if (aLogFile is not null)
+            Log.RemoveSink(aLogFile);
         if (status == ExitOk && Log.ErrorCount > 0)
             status = ExitErrorsLogged;
         return status;
+    }
+
+    /// <summary>Null when the screenshot's folder exists or could be made; otherwise why not.</summary>
+    internal static string? ScreenshotFolderProblem(string aPath)
+    {
+        if (aPath.Contains('\0', StringComparison.Ordinal))
+            return $"the path '{aPath.Replace("\0", "\\0", StringComparison.Ordinal)}' holds a NUL character";
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(aPath));
+        if (string.IsNullOrEmpty(folder))
+            return null;
+        if (Directory.Exists(aPath))
+            return $"'{aPath}' is a folder; name the PNG file to write";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"can't create the folder '{folder}' ({e.Message})";
+        }
     }
 
     /// <summary>Writes each effect as "&lt;name&gt;.wav" into the folder (made if missing), so sounds can be heard and measured without an audio device.</summary>
@@ -140,20 +234,10 @@ internal static class AppMain
     /// <summary>The scene the game starts in when --scene doesn't name another.</summary>
     public const string MainScene = "Main";
 
-    /// <summary>The named scene of assets/ (the main scene by default) or a built-in stage; false (the loader has logged why) when it won't load.</summary>
+    /// <summary>The named scene of assets/ (the main scene by default); false (the loader has logged why) when it won't load.</summary>
     private static bool OpenScene(string? aName, TextWriter aError)
     {
         aName ??= MainScene;
-        if (aName == TestStages.TestStage)
-        {
-            TestStages.BuildTestStage();
-            return true;
-        }
-        if (aName == TestStages.UiTest)
-        {
-            TestStages.BuildUiTest();
-            return true;
-        }
         AssetTypes.Register(typeof(AppMain).Assembly);
         AssetTypes.Register(typeof(Velkor.Core.ZorEngine).Assembly);
         AssetTypes.Register(typeof(Brelmont.Game).Assembly);
@@ -164,10 +248,11 @@ internal static class AppMain
     }
 
     /// <summary>The folder to use, ready to write in; null after telling the user what is wrong.</summary>
-    private static string? PrepareDataFolder(string? aAsked, TextWriter aError)
+    private static string? PrepareDataFolder(string? aAsked, TextWriter aError, out string? aNote)
     {
-        string folder = aAsked ?? DataFolder.Default();
-        if (aAsked is null)
+        aNote = null;
+        string folder = aAsked ?? DataFolder.Default(out aNote);
+        if (aAsked is null && !File.Exists(folder))
         {
             try
             {
@@ -193,9 +278,9 @@ internal static class AppMain
     /// <summary>A headless bot with no --frames and no --levels plays each shipped level once, within this many simulated minutes a level.</summary>
     public const int AutoplayMinutesPerLevel = 5;
 
-    private static AutoplayBot MakeBot(CommandLine aLine)
+    private static AutoplayBot MakeBot(CommandLine aLine, bool aHeadless)
     {
-        var bot = new AutoplayBot(new PlayStats(), aLine.Levels ?? (aLine.Headless ? ShippedLevelCount() : null));
+        var bot = new AutoplayBot(new PlayStats(), aLine.Get(CommandLine.Levels) ?? (aHeadless ? ShippedLevelCount() : null));
         Brelmont.SplitCosts.Reset();
         if (Resources.Load<SceneObject>("Pools/Bullets/BasicBullet")?.Get<Platform.Physics.Rigidbody>() is { } bullet)
             bot.SetBulletMass(bullet.Mass);
@@ -210,7 +295,7 @@ internal static class AppMain
         var host = new HeadlessHost();
         if (aBot is not null)
             Input.Source = aBot;
-        int frames = aLine.Frames
+        int frames = aLine.Get(CommandLine.Frames)
             ?? (aBot?.LevelLimit is int levels ? levels * AutoplayMinutesPerLevel * 60 * 60 : DefaultHeadlessFrames);
         for (int i = 0; i < frames && aBot?.IsFinished != true; i++)
         {
@@ -224,16 +309,18 @@ internal static class AppMain
         return ExitOk;
     }
 
-    private static int RunWindow(CommandLine aLine, FrameCosts aCosts, TextWriter aError, AutoplayBot? aBot)
+    private static int RunWindow(CommandLine aLine, string? aScreenshot, FrameCosts aCosts, TextWriter aError, AutoplayBot? aBot)
     {
+        bool benchRender = aLine.Get(CommandLine.BenchRender);
+        int screenshotFrame = aLine.Get(CommandLine.ScreenshotFrame) ?? 1;
         var host = new DesktopHost(new DesktopHostOptions
         {
-            WindowSize = aLine.Window,
-            MaxFrames = aLine.Frames ?? (aLine.BenchRender ? 600 : null),
-            VSync = !aLine.BenchRender,
-            AntiAliasing = aLine.Msaa,
-            ScreenshotPath = aLine.Screenshot,
-            ScreenshotFrame = aLine.ScreenshotFrame,
+            WindowSize = aLine.Get(CommandLine.Window),
+            MaxFrames = aLine.Get(CommandLine.Frames) ?? (benchRender ? 600 : null),
+            VSync = !benchRender,
+            AntiAliasing = aLine.Get(CommandLine.Msaa),
+            ScreenshotPath = aScreenshot,
+            ScreenshotFrame = screenshotFrame,
             FrameCost = aCosts.Add,
             InputSource = aBot,
             StopWhen = aBot is null ? null : () => aBot.IsFinished,
@@ -242,7 +329,7 @@ internal static class AppMain
         host.AddOverlay(ui);
         using var console = new ConsoleOverlay();
         host.AddOverlay(console);
-        if (aLine.Console)
+        if (aLine.Get(CommandLine.Console))
             Platform.Services.Console.LogConsole.Show();
         try
         {
@@ -253,14 +340,14 @@ internal static class AppMain
             aError.WriteLine($"{e.Message} To run without a window, add --headless.");
             return ExitNoDisplay;
         }
-        if (aLine.BenchRender)
+        if (benchRender)
         {
             Console.WriteLine(FormattableString.Invariant(
-                $"bench-render: {host.WindowSize.Width}x{host.WindowSize.Height}, {host.FramesRun} frames in {host.SecondsRun:0.00} s = {host.FramesRun / host.SecondsRun:0.0} fps; frame work p50 {aCosts.Percentile(50):0.00} ms, p99 {aCosts.Percentile(99):0.00} ms; drawing allocated {host.DrawAllocatedBytes} bytes over {host.DrawFramesMeasured} frames"));
+                $"bench-render: {host.WindowSize.Width}x{host.WindowSize.Height}, {host.FramesRun} frames in {host.SecondsRun:0.00} s = {host.FramesRun / host.SecondsRun:0.0} fps; frame p50 {aCosts.Whole.Percentile(50):0.00} ms, p99 {aCosts.Whole.Percentile(99):0.00} ms (work p50 {aCosts.Work.Percentile(50):0.00} ms); drawing allocated {host.DrawAllocatedBytes} bytes over {host.DrawFramesMeasured} frames"));
         }
-        if (aLine.Screenshot is not null && !host.ScreenshotWritten)
+        if (aScreenshot is not null && !host.ScreenshotWritten)
         {
-            aError.WriteLine($"The screenshot '{aLine.Screenshot}' was not written (the window closed before frame {aLine.ScreenshotFrame}?).");
+            aError.WriteLine($"The screenshot '{aScreenshot}' was not written (the window closed before frame {screenshotFrame}?).");
             return ExitHostFailed;
         }
         return ExitOk;

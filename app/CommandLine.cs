@@ -1,124 +1,118 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace BrelmontApp;
 
-/// <summary>The app's flags, parsed once. Unknown or malformed flags are refused with a message.</summary>
+// Adding a flag is one line among the declarations below, for example
+//     public static readonly Option<bool> Autoplay = Switch("--autoplay", "a bot plays");
+//     public static readonly Option<int?> Levels = Count("--levels", "with --autoplay, stop after N level ends");
+// (Switch, Count, Number, Text, Size make the kinds there are), then read it where it is used as
+// aLine.Get(CommandLine.Autoplay). Help, --version, errors and shell completion pick it up from the list.
+
+/// <summary>The app's flags on System.CommandLine. Unknown or malformed flags are refused with a message naming them.</summary>
 internal sealed class CommandLine
 {
-    public bool Headless { get; private set; }
-    public int? Frames { get; private set; }
-    public bool Autoplay { get; private set; }
-    public int? Levels { get; private set; }
-    public string? DataDir { get; private set; }
-    public int? Seed { get; private set; }
-    public (int Width, int Height)? Window { get; private set; }
-    public string? Scene { get; private set; }
-    public bool CheckAssets { get; private set; }
-    public string? Screenshot { get; private set; }
-    public int ScreenshotFrame { get; private set; } = 1;
-    public string? Report { get; private set; }
-    public bool HapticsLog { get; private set; }
-    public bool Help { get; private set; }
-    public bool BenchRender { get; private set; }
-    public bool Msaa { get; private set; }
-    public bool Console { get; private set; }
-    public bool WalkRoute { get; private set; }
+    // Declared before the flags: each flag's initializer adds itself here, in the order written.
+    private static readonly List<Option> _all = new();
 
-    public string? ExportSounds { get; private set; }
+    public static readonly Option<bool> Headless = Switch("--headless", "no window");
+    public static readonly Option<int?> Frames = Count("--frames", "stop after N frames");
+    public static readonly Option<bool> Autoplay = Switch("--autoplay", "a bot plays the game");
+    public static readonly Option<int?> Levels = Count("--levels", "with --autoplay, stop after N level ends");
+    public static readonly Option<string?> DataDir = Text("--data-dir", "DIR", "where the save, the logs and the event log live");
+    public static readonly Option<int?> Seed = Number("--seed", "the random seed");
+    public static readonly Option<(int Width, int Height)?> Window = Size("--window", "the window's size in pixels");
+    public static readonly Option<string?> Scene = Text("--scene", "NAME", "open that scene of assets/ instead of the main one");
+    public static readonly Option<bool> CheckAssets = Switch("--check-assets", "load every asset and report each problem");
+    public static readonly Option<string?> Screenshot = Text("--screenshot", "PATH", "write a PNG of frame --screenshot-frame N (window only)");
+    public static readonly Option<int?> ScreenshotFrame = Count("--screenshot-frame", "the frame --screenshot writes (1 unless given)");
+    public static readonly Option<string?> Report = Text("--report", "PATH", "at exit, write a JSON report of the run");
+    public static readonly Option<bool> HapticsLog = Switch("--haptics-log", "pretend the device has haptics and record each pattern in the event log");
+    public static readonly Option<bool> WalkRoute = Switch("--walk-route", "start play at the title and count a kill whenever the route waits");
+    public static readonly Option<bool> Console = Switch("--console", "open the log console at start (it toggles with ' ` ~ \\ and two-finger swipes)");
+    public static readonly Option<bool> Msaa = Switch("--msaa", "4x multisample anti-aliasing (costly under software OpenGL)");
+    public static readonly Option<bool> BenchRender = Switch("--bench-render", "draw 500 meshes, 200 particles and 50 trails with vsync off and print the frame rate");
+    public static readonly Option<string?> ExportSounds = Text("--export-sounds", "DIR", "write every sound effect as a WAV file into DIR and exit");
 
-    /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="aError"/>.</summary>
-    public static CommandLine? Parse(string[] aArgs, out string? aError)
+    private readonly ParseResult _result;
+
+    private CommandLine(ParseResult aResult) => _result = aResult;
+
+    /// <summary>The value given for <paramref name="aFlag"/>, or its default (false, null) when it wasn't.</summary>
+    public T? Get<T>(Option<T> aFlag) => _result.GetValue(aFlag);
+
+    /// <summary>The root command with every flag, running <paramref name="aRun"/> when the line is good.</summary>
+    public static RootCommand Build(Func<CommandLine, int> aRun)
     {
-        var line = new CommandLine();
-        aError = null;
-        for (int i = 0; i < aArgs.Length; i++)
+        var root = new RootCommand("Brelmont, a 3D action shooter. Without flags it opens the window on the main scene.");
+        foreach (Option flag in _all)
+            root.Options.Add(flag);
+        root.SetAction(result => aRun(new CommandLine(result)));
+        return root;
+    }
+
+    private static Option<T> Add<T>(Option<T> aFlag, string aDescription)
+    {
+        aFlag.Description = aDescription;
+        _all.Add(aFlag);
+        return aFlag;
+    }
+
+    private static Option<bool> Switch(string aName, string aDescription) =>
+        Add(new Option<bool>(aName) { Arity = ArgumentArity.Zero }, aDescription);
+
+    private static Option<string?> Text(string aName, string aValueName, string aDescription) =>
+        Add(new Option<string?>(aName)
         {
-            string flag = aArgs[i];
-            string? Next()
-            {
-                if (i + 1 >= aArgs.Length)
-                    return null;
-                return aArgs[++i];
-            }
-            switch (flag)
-            {
-                case "--headless": line.Headless = true; break;
-                case "--autoplay": line.Autoplay = true; break;
-                case "--check-assets": line.CheckAssets = true; break;
-                case "--haptics-log": line.HapticsLog = true; break;
-                case "--help" or "-h": line.Help = true; break;
-                case "--bench-render": line.BenchRender = true; break;
-                case "--msaa": line.Msaa = true; break;
-                case "--console": line.Console = true; break;
-                case "--walk-route": line.WalkRoute = true; break;
-                case "--frames": line.Frames = ParseCount(flag, Next(), ref aError); break;
-                case "--levels": line.Levels = ParseCount(flag, Next(), ref aError); break;
-                case "--screenshot-frame": line.ScreenshotFrame = ParseCount(flag, Next(), ref aError) ?? 1; break;
-                case "--seed": line.Seed = ParseInt(flag, Next(), ref aError); break;
-                case "--data-dir": line.DataDir = RequireValue(flag, Next(), ref aError); break;
-                case "--scene": line.Scene = RequireValue(flag, Next(), ref aError); break;
-                case "--screenshot": line.Screenshot = RequireValue(flag, Next(), ref aError); break;
-                case "--export-sounds": line.ExportSounds = RequireValue(flag, Next(), ref aError); break;
-                case "--report": line.Report = RequireValue(flag, Next(), ref aError); break;
-                case "--window": line.Window = ParseSize(flag, Next(), ref aError); break;
-                default: aError = $"Unknown flag '{flag}'. Run with --help for the list."; break;
-            }
-            if (aError is not null)
-                return null;
-        }
-        return line;
+            HelpName = aValueName,
+            CustomParser = r => Value(r) is { Length: > 0 } text ? text : Refuse<string>(r, $"{aName} needs a value."),
+        }, aDescription);
+
+    private static Option<int?> Number(string aName, string aDescription) =>
+        Add(new Option<int?>(aName) { HelpName = "N", CustomParser = r => ParseInt(r, aName, int.MinValue) }, aDescription);
+
+    private static Option<int?> Count(string aName, string aDescription) =>
+        Add(new Option<int?>(aName) { HelpName = "N", CustomParser = r => ParseInt(r, aName, 1) }, aDescription);
+
+    private static Option<(int Width, int Height)?> Size(string aName, string aDescription) =>
+        Add(new Option<(int Width, int Height)?>(aName) { HelpName = "WxH", CustomParser = r => ParseSize(r, aName) }, aDescription);
+
+    private static string Value(ArgumentResult aResult) => aResult.Tokens.Count > 0 ? aResult.Tokens[0].Value : "";
+
+    private static T? Refuse<T>(ArgumentResult aResult, string aMessage)
+    {
+        aResult.AddError(aMessage);
+        return default;
     }
 
-    public const string Usage = """
-        brelmont [flags]
-          --headless               no window
-          --frames N               stop after N frames
-          --autoplay               a bot plays the game
-          --levels N               with --autoplay, stop after N level ends
-          --data-dir DIR           where the save, the logs and the event log live
-          --seed N                 the random seed
-          --window WxH             the window's size in pixels
-          --scene NAME             open that scene of assets/ instead of the main one
-          --check-assets           load every asset and report each problem
-          --screenshot PATH        write a PNG of frame --screenshot-frame N (window only)
-          --report PATH            at exit, write a JSON report of the run
-          --haptics-log            pretend the device has haptics and record each pattern in the event log
-          --walk-route             start play at the title and count a kill whenever the route waits
-          --console                open the log console at start (it toggles with ' ` ~ \ and two-finger swipes)
-          --msaa                   4x multisample anti-aliasing (costly under software OpenGL)
-          --export-sounds DIR      write every sound effect as a WAV file into DIR and exit
-          --bench-render           draw 500 meshes, 200 particles and 50 trails with vsync off and print the frame rate
-        """;
-
-    private static string? RequireValue(string aFlag, string? aValue, ref string? aError)
+    /// <summary>A whole number of at least <paramref name="aMinimum"/>; too large and too small say so.</summary>
+    internal static int? ParseInt(ArgumentResult aResult, string aName, int aMinimum)
     {
-        if (string.IsNullOrEmpty(aValue))
-            aError = $"{aFlag} needs a value.";
-        return aValue;
-    }
-
-    private static int? ParseInt(string aFlag, string? aValue, ref string? aError)
-    {
-        if (aValue is not null && int.TryParse(aValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
-            return n;
-        aError = $"{aFlag} needs a whole number, got '{aValue}'.";
-        return null;
-    }
-
-    private static int? ParseCount(string aFlag, string? aValue, ref string? aError)
-    {
-        int? n = ParseInt(aFlag, aValue, ref aError);
-        if (n is < 1)
+        string text = Value(aResult);
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n))
         {
-            aError = $"{aFlag} needs a number above 0, got '{aValue}'.";
-            return null;
+            // Digits that don't fit even a 64-bit number are still a number, just too far out.
+            bool digits = text.TrimStart('-', '+').Length > 0 && text.TrimStart('-', '+').All(char.IsAsciiDigit);
+            if (!digits)
+                return Refuse<int?>(aResult, $"{aName} needs a whole number, got '{text}'.");
+            n = text.StartsWith('-') ? long.MinValue : long.MaxValue;
         }
-        return n;
+        if (n > int.MaxValue)
+            return Refuse<int?>(aResult, $"{aName}: {text} is too large (the largest is {int.MaxValue}).");
+        if (n < aMinimum)
+        {
+            return Refuse<int?>(aResult, aMinimum == 1
+                ? $"{aName} needs a number above 0, got '{text}'."
+                : $"{aName}: {text} is too small (the smallest is {aMinimum}).");
+        }
+        return (int)n;
     }
 
-    private static (int, int)? ParseSize(string aFlag, string? aValue, ref string? aError)
+    private static (int, int)? ParseSize(ArgumentResult aResult, string aName)
     {
-        string[] parts = (aValue ?? "").Split('x', 'X');
+        string text = Value(aResult);
+        string[] parts = text.Split('x', 'X');
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
@@ -126,7 +120,6 @@ internal sealed class CommandLine
         {
             return (w, h);
         }
-        aError = $"{aFlag} needs a size like 720x1560 with each side 64..16384, got '{aValue}'.";
-        return null;
+        return Refuse<(int, int)?>(aResult, $"{aName} needs a size like 720x1560 with each side 64..16384, got '{text}'.");
     }
 }

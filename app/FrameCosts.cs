@@ -1,17 +1,46 @@
 namespace BrelmontApp;
 
-/// <summary>The cost of each frame's work in milliseconds, kept for the report's percentiles.</summary>
+/// <summary>
+/// Frame times for the report's percentiles: the whole frame (buffer swap included) and its work alone.
+/// Each is a fixed histogram, so a run of any length holds the same memory.
+/// </summary>
 internal sealed class FrameCosts
 {
-    private double[] _costs = new double[4096];
+    public FrameTimeHistogram Whole { get; } = new();
 
-    public int Count { get; private set; }
+    public FrameTimeHistogram Work { get; } = new();
+
+    /// <summary>A headless frame has no swap: its work is the whole frame.</summary>
+    public void Add(double aMilliseconds) => Add(aMilliseconds, aMilliseconds);
+
+    public void Add(double aWholeMilliseconds, double aWorkMilliseconds)
+    {
+        Whole.Add(aWholeMilliseconds);
+        Work.Add(aWorkMilliseconds);
+    }
+}
+
+/// <summary>
+/// Counts of frame times in buckets of 0.01 ms up to 200 ms; longer frames share the last bucket, which
+/// reports the longest seen. A percentile is exact to the bucket: the nearest-rank value rounded up to 0.01 ms.
+/// </summary>
+internal sealed class FrameTimeHistogram
+{
+    public const double BucketMilliseconds = 0.01;
+    public const int BucketCount = 20_000;
+
+    private readonly int[] _counts = new int[BucketCount + 1];
+    private double _longest;
+
+    public long Count { get; private set; }
 
     public void Add(double aMilliseconds)
     {
-        if (Count == _costs.Length)
-            Array.Resize(ref _costs, _costs.Length * 2);
-        _costs[Count++] = aMilliseconds;
+        double ms = double.IsFinite(aMilliseconds) && aMilliseconds > 0 ? aMilliseconds : 0;
+        int bucket = (int)Math.Min(Math.Ceiling(ms / BucketMilliseconds - 1e-9), BucketCount);
+        _counts[bucket]++;
+        _longest = Math.Max(_longest, ms);
+        Count++;
     }
 
     /// <summary>The nearest-rank percentile (0..100); null with no frames.</summary>
@@ -19,9 +48,14 @@ internal sealed class FrameCosts
     {
         if (Count == 0)
             return null;
-        double[] sorted = _costs[..Count];
-        Array.Sort(sorted);
-        int rank = (int)Math.Ceiling(aPercent / 100.0 * Count);
-        return sorted[Math.Clamp(rank - 1, 0, Count - 1)];
+        long rank = Math.Clamp((long)Math.Ceiling(aPercent / 100.0 * Count), 1, Count);
+        long seen = 0;
+        for (int i = 0; i < _counts.Length; i++)
+        {
+            seen += _counts[i];
+            if (seen >= rank)
+                return i == BucketCount ? _longest : Math.Min(i * BucketMilliseconds, _longest);
+        }
+        return _longest;
     }
 }

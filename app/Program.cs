@@ -1,3 +1,4 @@
 using BrelmontApp;
 
+Crash.WatchOtherThreads(Console.Error);
 return AppMain.Run(args, Console.Out, Console.Error);

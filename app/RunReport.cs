@@ -28,9 +28,11 @@ internal static class RunReport
             WriteCount(json, "splits", Brelmont.SplitCosts.Count);
             WriteLevels(json, aPlay);
             json.WriteStartObject("frameMs");
-            WriteFigure(json, "p50", aCosts.Percentile(50));
-            WriteFigure(json, "p95", aCosts.Percentile(95));
-            WriteFigure(json, "p99", aCosts.Percentile(99));
+            WritePercentiles(json, aCosts.Whole);
+            json.WriteEndObject();
+            // The frame's own work, before the swap: where a slow frame's time went.
+            json.WriteStartObject("frameWorkMs");
+            WritePercentiles(json, aCosts.Work);
             json.WriteEndObject();
             WriteSizes(json);
             json.WriteEndObject();
@@ -104,6 +106,13 @@ internal static class RunReport
             aJson.WriteEndObject();
         }
         aJson.WriteEndObject();
+    }
+
+    private static void WritePercentiles(Utf8JsonWriter aJson, FrameTimeHistogram aTimes)
+    {
+        WriteFigure(aJson, "p50", aTimes.Percentile(50));
+        WriteFigure(aJson, "p95", aTimes.Percentile(95));
+        WriteFigure(aJson, "p99", aTimes.Percentile(99));
     }
 
     private static void WriteFigure(Utf8JsonWriter aJson, string aName, double? aValue)

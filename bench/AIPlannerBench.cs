@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Platform.Assets;
-using Platform.Hosting;
+using Platform.Core;
 using Velkor.AI;
 
 namespace Bench;

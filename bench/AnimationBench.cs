@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform.Animation;
+using Platform.Core;
 using Platform.Hosting;
 using Platform.Kits.AimIK;
 using Platform.Kits.Ragdoll;

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Bench.Engine;
 using Velkor.Core;
-using Platform.Hosting;
+using Platform.Core;
 using Platform.Scene;
 
 namespace Bench;

@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Jitter2.Dynamics.Constraints;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Physics;
 using Platform.Scene;
 

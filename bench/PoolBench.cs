@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Microsoft.Extensions.ObjectPool;
 using Velkor.Pools;
+using Platform.Core;
 using Platform.Hosting;
 using Platform.Scene;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Brelmont;
 using Velkor.Core;
+using Platform.Core;
 using Platform.Hosting;
 using Platform.Storage;
 

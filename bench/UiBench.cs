@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform.Display;
+using Platform.Core;
 using Platform.Hosting;
 using Platform.Scene;
 using Platform.Tweening;

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Brelmont;
 using Velkor.AI;
 using Velkor.Core;
+using Platform.Core;
 using Platform.Hosting;
 
 namespace Bench;

@@ -4,7 +4,6 @@ using Platform.Desktop.Audio;
 using Raylib_cs;
 using Platform.Core;
 using Platform.Display;
-using Platform.Hosting;
 
 namespace Platform.Desktop;
 
@@ -46,18 +45,6 @@ public sealed class DesktopHost
     }
 
     public void RemoveOverlay(IOverlayRenderer aOverlay) => _overlays.Remove(aOverlay);
-
-    /// <summary>Null when a window can probably be opened; otherwise why not, for the user.</summary>
-    public static string? DisplayProblem()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-                return "No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set).";
-        }
-        return null;
-    }
 
     /// <summary>Opens the window and runs until it closes or the frame limit is reached.</summary>
     /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
@@ -145,10 +132,14 @@ public sealed class DesktopHost
                 DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 DrawFramesMeasured++;
             }
-            _options.FrameCost?.Invoke(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (frames == _options.ScreenshotFrame && _options.ScreenshotPath is not null)
                 WriteScreenshot(_options.ScreenshotPath);
+            long swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            // A screenshot's readback is not the frame's cost.
+            double frameMs = workMs + Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
+            _options.FrameCost?.Invoke(frameMs, workMs);
         }
         FramesRun = frames;
         SecondsRun = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;

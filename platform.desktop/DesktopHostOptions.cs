@@ -20,15 +20,18 @@ public sealed record DesktopHostOptions
     /// <summary>4x multisampling: smooth edges, but it halves the frame rate under software OpenGL, so it is asked for.</summary>
     public bool AntiAliasing { get; init; }
 
-    /// <summary>Open the audio device and play the game's sounds (silent, with a line in the log, when there is none).</summary>
-    public bool Audio { get; init; } = true;
-
     /// <summary>Where input comes from instead of the window's mouse and keyboard (a bot playing in view); null reads the window.</summary>
     public Platform.Input.IInputSource? InputSource { get; init; }
 
     /// <summary>Checked after each frame: true closes the window.</summary>
     public Func<bool>? StopWhen { get; init; }
 
-    /// <summary>Called after each frame with the cost of its work in milliseconds (before waiting for the display).</summary>
-    public Action<double>? FrameCost { get; init; }
+    /// <summary>Open the audio device and play the game's sounds (silent, with a line in the log, when there is none).</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>
+    /// Called after each frame with its whole cost in milliseconds, buffer swap included (where software
+    /// OpenGL draws; with vsync on, the swap also waits for the display), and the cost of its work before the swap.
+    /// </summary>
+    public Action<double, double>? FrameCost { get; init; }
 }

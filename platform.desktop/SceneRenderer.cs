@@ -28,16 +28,29 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     /// <summary>
-    /// Two maps drawn in turn: writing the map the last frame still reads makes llvmpipe wait for
-    /// that frame's drawing to finish; the other one is free.
+    /// Maps used in turn. Software OpenGL stops the drawing thread until a render target is finished
+    /// before anything may read it, and until its readers are done before it is drawn again; so each
+    /// frame reads the map drawn at the end of the frame before (long finished) and draws the next one
+    /// into a map no frame in flight still reads. Shadows of moving things trail by one frame.
     /// </summary>
-    private readonly ShadowMap?[] _shadowMaps = new ShadowMap?[2];
+    private readonly ShadowMap?[] _shadowMaps = new ShadowMap?[3];
     private ShadowMap? _shadowMap;
+    private int _nextShadowMap;
+    private bool _hasLastShadowMap;
     private readonly ShadowBatch? _shadowBatch;
     private Shader _lit, _depth, _sky, _smooth;
     private Raylib_cs.Material _material, _depthMaterial;
     private Texture2D _white, _particleTexture;
+    /// <summary>
+    /// Two off-screen pictures used in turn: each frame draws the world into one and smooths the other,
+    /// drawn the frame before, onto the screen. Reading a picture the same frame drew makes software
+    /// OpenGL stop until it is finished (about a third of the frame); so the 3D view shows one frame
+    /// later than the UI over it, as with triple buffering.
+    /// </summary>
+    private readonly RenderTexture2D[] _frames = new RenderTexture2D[2];
     private RenderTexture2D _frame;
+    private int _currentFrame;
+    private bool _hasLastFrame;
     private int _lightDirectionLoc, _lightColorLoc, _ambientSkyLoc, _ambientGroundLoc, _eyeLoc;
     private int _smoothnessLoc, _unlitLoc, _fogColorLoc, _fogDensityLoc, _fogStartLoc;
     private int _lightViewProjectionLoc, _normalOffsetLoc, _shadowTexelLoc, _shadowBiasLoc, _receiveLoc, _tilingLoc;
@@ -129,7 +142,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             else
             {
-                _shadowMap = _shadowMaps[0];
                 _shadowBatch = new ShadowBatch();
             }
         }
@@ -160,14 +172,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         DirectionalLight? light = DirectionalLight.Main;
         Vector3 lightDirection = light?.Direction ?? RenderSettings.FallbackLightDirection;
-        _shadowsThisFrame = _shadowMap is not null && light is not null;
+        _shadowsThisFrame = _shadowBatch is not null && light is not null;
+        if (!_shadowsThisFrame)
+            _hasLastShadowMap = false;
+        else if (!_hasLastShadowMap)
+            // The first frame with shadows has no map from before: draw one now and wait for it.
+            DrawNextShadowMap(eyeToWorld, camera, lightDirection);
         if (_shadowsThisFrame)
-        {
-            _shadowMap = _shadowMaps[_shadowMap == _shadowMaps[0] ? 1 : 0];
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap!.Texture;
-        }
-        if (_shadowsThisFrame)
-            DrawShadowMap(_shadowMap!, eyeToWorld, camera, lightDirection);
 
         bool smooth = _options.EdgeSmoothing && PrepareFrameTarget(aWidth, aHeight);
         if (smooth)
@@ -204,14 +216,25 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         if (smooth)
-        {
             Raylib.EndTextureMode();
-            var texel = new Vector2(1f / _frame.Texture.Width, 1f / _frame.Texture.Height);
+        // The next frame's shadows, drawn while this frame's picture is being filled in.
+        if (_shadowsThisFrame)
+            DrawNextShadowMap(eyeToWorld, camera, lightDirection);
+        if (smooth)
+        {
+            RenderTexture2D shown = _hasLastFrame ? _frames[1 - _currentFrame] : _frame;
+            var texel = new Vector2(1f / shown.Texture.Width, 1f / shown.Texture.Height);
             Raylib.SetShaderValue(_smooth, _texelLoc, &texel, ShaderUniformDataType.Vec2);
             Raylib.BeginShaderMode(_smooth);
             // Render targets are stored bottom row first: read them upside down.
-            Raylib.DrawTextureRec(_frame.Texture, new Rectangle(0, 0, _frame.Texture.Width, -_frame.Texture.Height), Vector2.Zero, Raylib_cs.Color.White);
+            Raylib.DrawTextureRec(shown.Texture, new Rectangle(0, 0, shown.Texture.Width, -shown.Texture.Height), Vector2.Zero, Raylib_cs.Color.White);
             Raylib.EndShaderMode();
+            _hasLastFrame = true;
+            _currentFrame = 1 - _currentFrame;
+        }
+        else
+        {
+            _hasLastFrame = false;
         }
         _meshes.EndFrame();
     }
@@ -221,13 +244,28 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (aWidth <= 0 || aHeight <= 0)
             return false;
-        if (_frame.Id != 0 && _frame.Texture.Width == aWidth && _frame.Texture.Height == aHeight)
-            return true;
-        if (_frame.Id != 0)
-            Raylib.UnloadRenderTexture(_frame);
-        _frame = Raylib.LoadRenderTexture(aWidth, aHeight);
-        Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
+        if (_frames[0].Id == 0 || _frames[0].Texture.Width != aWidth || _frames[0].Texture.Height != aHeight)
+        {
+            for (int i = 0; i < _frames.Length; i++)
+            {
+                if (_frames[i].Id != 0)
+                    Raylib.UnloadRenderTexture(_frames[i]);
+                _frames[i] = Raylib.LoadRenderTexture(aWidth, aHeight);
+                Raylib.SetTextureFilter(_frames[i].Texture, TextureFilter.Bilinear);
+            }
+            _hasLastFrame = false;
+        }
+        _frame = _frames[_currentFrame];
         return _frame.Id != 0;
+    }
+
+    private void DrawNextShadowMap(Matrix4x4 aEyeToWorld, Camera aCamera, Vector3 aLightDirection)
+    {
+        ShadowMap map = _shadowMaps[_nextShadowMap]!;
+        _nextShadowMap = (_nextShadowMap + 1) % _shadowMaps.Length;
+        DrawShadowMap(map, aEyeToWorld, aCamera, aLightDirection);
+        _shadowMap = map;
+        _hasLastShadowMap = true;
     }
 
     private void DrawShadowMap(ShadowMap aMap, Matrix4x4 aEyeToWorld, Camera aCamera, Vector3 aLightDirection)
@@ -297,8 +335,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _shadowMaps.Length; i++)
             _shadowMaps[i]?.Dispose();
         _shadowBatch?.Dispose();
-        if (_frame.Id != 0)
-            Raylib.UnloadRenderTexture(_frame);
+        for (int i = 0; i < _frames.Length; i++)
+        {
+            if (_frames[i].Id != 0)
+                Raylib.UnloadRenderTexture(_frames[i]);
+        }
         Raylib.UnloadTexture(_particleTexture);
         Raylib.UnloadTexture(_white);
         Raylib.UnloadShader(_lit);

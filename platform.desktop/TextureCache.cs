@@ -25,16 +25,24 @@ internal sealed unsafe class TextureCache : IDisposable
                 Log.Warning($"No texture '{aPath}': drawn in the material's colour. Textures are {ProceduralTextures.Folder}{string.Join(", " + ProceduralTextures.Folder, ProceduralTextures.Names)}.");
             return false;
         }
-        fixed (byte* pixels = image.Rgba)
-        {
-            var source = new Image { Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            aTexture = Raylib.LoadTextureFromImage(source);
-        }
-        Raylib.GenTextureMipmaps(ref aTexture);
-        Raylib.SetTextureFilter(aTexture, TextureFilter.Trilinear);
+        aTexture = Upload(image.Width, image.Height, image.Rgba);
         Raylib.SetTextureWrap(aTexture, TextureWrap.Repeat);
         _textures[aPath] = aTexture;
         return true;
+    }
+
+    /// <summary>An RGBA8 image (rows from the top) on the GPU, mipmapped and filtered between its levels.</summary>
+    public static Texture2D Upload(int aWidth, int aHeight, byte[] aRgba)
+    {
+        Texture2D texture;
+        fixed (byte* pixels = aRgba)
+        {
+            var source = new Image { Data = pixels, Width = aWidth, Height = aHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(source);
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
     }
 
     public void Dispose()

@@ -5,7 +5,7 @@ using Platform.Scene;
 namespace BrelmontApp.Stages;
 
 /// <summary>Circles its object round a centre; the test stage uses it to draw a trail.</summary>
-internal sealed class Orbit : Component, IFrameUpdate
+public sealed class Orbit : Component, IFrameUpdate
 {
     public Vector3 Centre { get; set; }
 

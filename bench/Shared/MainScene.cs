@@ -3,7 +3,6 @@ using Velkor.Core;
 using Velkor.Utils;
 using Platform.Assets;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Scene;
 using Platform.SceneLoading;
 using Platform.Services;
@@ -19,14 +18,6 @@ internal static class MainScene
     public static Game Load(string aDataFolder)
     {
         Runtime.Reset();
-        Log.Reset();
-        A.Reset();
-        ZorEngine.Clear();
-        StatsWrapper.ResetAll();
-        AdWrapper.ResetAll();
-        LogConsole.Reset();
-        Analytics.Reset();
-        EventLog.Reset();
         DataFolder.Path = aDataFolder;
         PersistentStore.Open(aDataFolder);
         Resources.Root = AssetsRoot();

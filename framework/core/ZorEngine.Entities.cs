@@ -8,6 +8,9 @@ public static partial class ZorEngine
     private static readonly ZorEntity.ComponentChangeDelegate _componentAdded = OnComponentAdded;
     private static readonly ZorEntity.ComponentChangeDelegate _componentRemoved = OnComponentRemoved;
 
+    /// <summary>Entities registered now.</summary>
+    public static int EntityCount => _entities.Count;
+
     /// <summary>Registers the entity: every family that it matches gets a node for it. Add each entity once.</summary>
     public static void AddEntity(ZorEntity aEntity)
     {

@@ -1,3 +1,4 @@
+using Platform.Core;
 namespace Velkor.Core;
 
 /// <summary>
@@ -7,6 +8,8 @@ namespace Velkor.Core;
 public static partial class ZorEngine
 {
     private static ZorScenario _scenario = new("Systems");
+
+    static ZorEngine() => Runtime.OnReset(Clear);
 
     /// <summary>The root scenario; the game's scenarios live in it.</summary>
     public static ZorScenario Scenario
@@ -43,7 +46,7 @@ public static partial class ZorEngine
 
     /// <summary>
     /// Forgets every entity and family and starts a fresh root scenario (and delayed calls with it).
-    /// For tests; the game never calls it. Not to be confused with <see cref="Reset"/>, the reset pass.
+    /// <see cref="Runtime.Reset"/> calls it; the game never does. Not to be confused with <see cref="Reset"/>, the reset pass.
     /// </summary>
     public static void Clear()
     {

@@ -1,4 +1,5 @@
 using Platform.Scene;
+using Platform.Core;
 
 namespace Velkor.Inject;
 
@@ -6,6 +7,8 @@ namespace Velkor.Inject;
 public static class ZorInject
 {
     private static IInjector? _injector;
+
+    static ZorInject() => Runtime.OnReset(static () => SetInjector(null));
 
     /// <summary>The injector as a container, or null when it is not one (or none is set).</summary>
     public static IInjectContainer? Container => _injector as IInjectContainer;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velkor.Utils;
 using Platform.Scene;
+using Platform.Core;
 
 namespace Velkor.Pools;
 
@@ -10,6 +11,8 @@ public static class ZorPool
 {
     private static Transform? _parent;
     private static readonly List<ZorPoolContainer> _pools = new();
+
+    static ZorPool() => Runtime.OnReset(Reset);
 
     /// <summary>Where new containers are placed.</summary>
     public static void SetParent(Transform? aParent) => _parent = aParent;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
+using Platform.Core;
 
 namespace Velkor.Utils;
 
@@ -43,6 +44,8 @@ public static partial class A
 
     private static readonly Regex _tagRegex = new("<[^>]*>", RegexOptions.Multiline | RegexOptions.Compiled);
     private static readonly StringBuilder _stringBuilder = new(256);
+
+    static A() => Runtime.OnReset(Reset);
 
     public static void Log(object? aMessage, object? aSender = null, object? aContext = null, string aHexColor = "") =>
         Write(_noImportance, false, LogKind.Normal, aSender, aMessage, false, aHexColor, false, aContext);

@@ -11,7 +11,8 @@ public sealed partial class ZorCameraShake
     {
         internal Camera? camera;
         internal ShakeType shakeType;
-        internal bool waitOneFrame;
+        /// <summary>Set when asked for during a timed cancel: the shake begins in the first frame after this one.</summary>
+        internal long waitUntilAfterFrame = -1;
         internal float speed;
         internal double startTime;
 

@@ -18,6 +18,8 @@ public sealed partial class ZorCameraShake : IFrameUpdate
     private readonly Stack<ShakeState> _free = new();
     private readonly Dictionary<Camera, List<ShakeState>> _states = new();
     private readonly Dictionary<Camera, int> _shakeCount = new();
+    // What a timed cancel blends out, per camera: kept apart from the shakes that start meanwhile.
+    private readonly Dictionary<Camera, List<ShakeState>> _blending = new();
     private bool _shaking;
     private bool _cancelling;
     private float _cancelTime;
@@ -100,9 +102,9 @@ public sealed partial class ZorCameraShake : IFrameUpdate
                 continue;
             ShakeState state = _free.Count > 0 ? _free.Pop() : new ShakeState();
             state.Setup(cameras[i], seed, aShakeType, aNumShakes, aShakeAmount, aRotationAmount, aDistance, aSpeed, aDecay, aMultiplyByTimeScale);
-            // A shake asked for while a cancel blends back begins on the next frame.
-            state.waitOneFrame = _cancelling;
-            if (!state.waitOneFrame)
+            // A shake asked for while a cancel blends back waits one frame, then begins.
+            state.waitUntilAfterFrame = _cancelling ? Time.FrameCount : -1;
+            if (!_cancelling)
                 Begin(state);
             _running.Add(state);
         }
@@ -146,7 +148,18 @@ public sealed partial class ZorCameraShake : IFrameUpdate
     {
         if (!_shaking || _cancelling)
             return;
-        StopRuns();
+        _running.Clear();
+        foreach (KeyValuePair<Camera, List<ShakeState>> pair in _states)
+        {
+            if (pair.Value.Count == 0)
+                continue;
+            if (!_blending.TryGetValue(pair.Key, out List<ShakeState>? blending))
+                _blending[pair.Key] = blending = new List<ShakeState>();
+            blending.AddRange(pair.Value);
+            pair.Value.Clear();
+        }
+        foreach (Camera camera in cameras)
+            _shakeCount[camera] = 0;
         _cancelling = true;
         _cancelTime = MathF.Max(aTime, 0f);
         _cancelElapsed = 0f;
@@ -171,11 +184,11 @@ public sealed partial class ZorCameraShake : IFrameUpdate
         for (int i = 0; i < _running.Count; i++)
         {
             ShakeState state = _running[i];
-            if (state.waitOneFrame)
+            if (state.waitUntilAfterFrame >= 0)
             {
-                if (_cancelling)
+                if (Time.FrameCount <= state.waitUntilAfterFrame)
                     continue;
-                state.waitOneFrame = false;
+                state.waitUntilAfterFrame = -1;
                 Begin(state);
             }
             if (!Step(state))
@@ -229,7 +242,12 @@ public sealed partial class ZorCameraShake : IFrameUpdate
         _shakeCount[camera] = Math.Max(count, 0);
         EventPostShake?.Invoke(this);
         List<ShakeState> states = _states[camera];
-        if (count <= 0)
+        if (count <= 0 && _cancelling)
+        {
+            // The blend of the cancelled shakes takes the camera back and raises the end.
+            states.Clear();
+        }
+        else if (count <= 0)
         {
             _shaking = false;
             camera.ResetViewMatrix();
@@ -253,10 +271,11 @@ public sealed partial class ZorCameraShake : IFrameUpdate
     {
         _cancelElapsed += Time.DeltaTime;
         float remaining = _cancelTime <= 0f ? 0f : 1f - MathF.Min(_cancelElapsed / _cancelTime, 1f);
-        foreach (KeyValuePair<Camera, List<ShakeState>> pair in _states)
+        foreach (KeyValuePair<Camera, List<ShakeState>> pair in _blending)
         {
             List<ShakeState> states = pair.Value;
-            if (states.Count == 0)
+            // A shake begun since drives that camera from now on.
+            if (states.Count == 0 || HasLiveShake(pair.Key))
                 continue;
             Vector3 position = -MeanPosition(states) * remaining;
             Quaternion rotation = Quaternion.Slerp(Quaternion.Identity, MeanRotation(states), remaining);
@@ -265,16 +284,27 @@ public sealed partial class ZorCameraShake : IFrameUpdate
         if (remaining > 0f)
             return;
         _cancelling = false;
-        _shaking = false;
-        foreach (KeyValuePair<Camera, List<ShakeState>> pair in _states)
+        bool stillShaking = false;
+        foreach (KeyValuePair<Camera, List<ShakeState>> pair in _blending)
         {
-            pair.Key.ResetViewMatrix();
+            for (int i = 0; i < pair.Value.Count; i++)
+                _free.Push(pair.Value[i]);
             pair.Value.Clear();
+            if (HasLiveShake(pair.Key))
+                stillShaking = true;
+            else
+                pair.Key.ResetViewMatrix();
         }
-        foreach (Camera camera in cameras)
-            _shakeCount[camera] = 0;
+        // A shake begun during the blend carries on; the end is raised when it ends.
+        for (int i = 0; i < _running.Count && !stillShaking; i++)
+            stillShaking = _running[i].waitUntilAfterFrame < 0;
+        if (stillShaking)
+            return;
+        _shaking = false;
         EventEndShaking?.Invoke(this);
     }
+
+    private bool HasLiveShake(Camera aCamera) => _states.TryGetValue(aCamera, out List<ShakeState>? states) && states.Count > 0;
 
     private static void Apply(Camera aCamera, ShakeType aType, Vector3 aPosition, Quaternion aRotation)
     {

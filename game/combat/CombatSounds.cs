@@ -1,29 +1,23 @@
 using System.Numerics;
+using Platform.Audio;
 
 namespace Brelmont;
 
-/// <summary>
-/// The one place combat asks for its sounds: a shot, a bone cracking, a skeleton breaking apart, a bullet
-/// bursting. Quiet until the platform can play an effect by name.
-/// </summary>
+/// <summary>The one place combat asks for its sounds: a shot, a bone cracking, a skeleton breaking apart, a bullet bursting.</summary>
 public static class CombatSounds
 {
-    public const string ShotName = "shot";
-    public const string BoneCrackName = "bone_crack";
-    public const string BreakApartName = "break_apart";
-    public const string BurstName = "burst";
+    public static void Shot(Vector3 aPosition) => Play(SoundNames.Shot, aPosition);
 
-    public static void Shot(Vector3 aPosition) => Play(ShotName, aPosition);
+    public static void BoneCrack(Vector3 aPosition) => Play(SoundNames.BoneCrack, aPosition);
 
-    public static void BoneCrack(Vector3 aPosition) => Play(BoneCrackName, aPosition);
+    public static void BreakApart(Vector3 aPosition) => Play(SoundNames.BreakApart, aPosition);
 
-    public static void BreakApart(Vector3 aPosition) => Play(BreakApartName, aPosition);
+    public static void Burst(Vector3 aPosition) => Play(SoundNames.Burst, aPosition);
 
-    public static void Burst(Vector3 aPosition) => Play(BurstName, aPosition);
-
+    // The mixer has no positions yet; the point is kept for when it does.
     private static void Play(string aName, Vector3 aPosition)
     {
-        _ = aName;
         _ = aPosition;
+        Sounds.Play(aName);
     }
 }

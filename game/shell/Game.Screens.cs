@@ -3,24 +3,46 @@ using Velkor.Inject;
 
 namespace Brelmont;
 
-// The screen controllers, created into Menu in the order their frames must run in reverse.
+// The screen controllers, created into Menu in the order their frames must run in reverse. The screens say
+// what the player did; the shell answers by changing the state and taking the level trips.
 public sealed partial class Game
 {
+    private Action? _onStartGame;
+    private Action? _onRestartFromHud;
+    private Action? _onReloadToTitle;
+
+    [Inject]
+    public LevelFlow? LevelFlow { get; set; }
+
     private void RegisterScreenServices(IInjectContainer aContainer) => RegisterOwn<ResizeScreenHandler>(aContainer);
 
-    private static void CreateScreens(Menu aMenu)
+    private void CreateScreens(Menu aMenu)
     {
+        _onStartGame ??= StartGame;
+        _onRestartFromHud ??= RestartFromHud;
+        _onReloadToTitle ??= ReloadToTitle;
         aMenu.Create<TransitionController>().ImmediatelyShow();
         aMenu.Create<FlyingCoinsController>();
-        aMenu.Create<TitleController>();
-        aMenu.Create<InGameController>();
-        aMenu.Create<DebriefingController>();
-        aMenu.Create<GameOverController>();
+        aMenu.Create<TitleController>().EventStartGame += _onStartGame;
+        aMenu.Create<InGameController>().EventRestart += _onRestartFromHud;
+        aMenu.Create<DebriefingController>().EventNextLevel += _onReloadToTitle;
+        aMenu.Create<GameOverController>().EventRestart += _onReloadToTitle;
     }
 
     private void ShowTransitionAtOnce() => _menu?.Get<TransitionController>()?.ImmediatelyShow();
 
     private void HideTransition() => _menu?.Get<TransitionController>()?.Hide();
 
-    private static void ShowTitle() => ZorEngine.Get<Menu>()?.Get<TitleController>()?.Show();
+    private void ShowTitle() => _menu?.Get<TitleController>()?.Show();
+
+    private void StartGame() => State = GameState.Gameplay;
+
+    private void RestartFromHud()
+    {
+        State = GameState.Loading;
+        LevelFlow?.Reload(false);
+    }
+
+    // A level's end: back through Loading (entered once the fade covers the screen) to the title.
+    private void ReloadToTitle() => LevelFlow?.ReloadAfterDelay(true);
 }

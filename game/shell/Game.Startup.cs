@@ -13,7 +13,9 @@ namespace Brelmont;
 // load the pools, then the save and the saved level, and show the title.
 public sealed partial class Game
 {
+    [Platform.Assets.RequiredAsset]
     public const string MainPoolPreset = "Pools/main_pool";
+    [Platform.Assets.RequiredAsset]
     public const string EffectsPoolPreset = "Pools/effects_pool";
     public const float TitleDelay = 0.25f;
     public const string CameraObjectName = "Camera";
@@ -26,6 +28,10 @@ public sealed partial class Game
     protected override void Configure(IInjectContainer aContainer)
     {
         aContainer.RegisterSingleton<Game>(this);
+        // The screens live in the Menu scenario; whoever needs one is given the Menu.
+        _menu = new Menu();
+        aContainer.RegisterSingleton(_menu);
+        aContainer.RegisterSingleton<LevelFlow>();
         RegisterOwn<ConsoleHelper>(aContainer);
         LevelManager? levels = Get<LevelManager>();
         LevelLoader? loader = Get<LevelLoader>();
@@ -38,6 +44,11 @@ public sealed partial class Game
         A.Assert(shake is null, "Can't find `ZorCameraShake` on the camera rig (cameraRef)!", this);
         if (shake is not null)
             aContainer.RegisterSingleton(shake);
+
+        // The boot scene's services came up before Game: they are injected like the rest.
+        RegisterLive(aContainer, StatsWrapper.Current);
+        RegisterLive(aContainer, AdWrapper.Current);
+        RegisterLive(aContainer, RemoteConfig.IsInitialized ? RemoteConfig.Current : null);
 
         RegisterOwn<SaveBox>(aContainer);
         RegisterOwn<VibroManager>(aContainer);
@@ -72,10 +83,9 @@ public sealed partial class Game
             }
         }
 
-        _menu = new Menu();
-        ZorEngine.Add(_menu, 0);
+        ZorEngine.Add(_menu!, 0);
         ZorEngine.Add(new Cinema(), 1);
-        CreateScreens(_menu);
+        CreateScreens(_menu!);
 
         var pools = new ZorPoolLoaderSystem { countPerStep = 10 };
         pools.AddPreset(MainPoolPreset).AddPreset(EffectsPoolPreset);
@@ -113,6 +123,12 @@ public sealed partial class Game
         State = GameState.Title;
         HideTransition();
         ZorDelayed.Call(TitleDelay, ShowTitle);
+    }
+
+    private static void RegisterLive<T>(IInjectContainer aContainer, T? aService) where T : class
+    {
+        if (aService is not null)
+            aContainer.RegisterSingleton(aService);
     }
 
     private void RegisterOwn<T>(IInjectContainer aContainer) where T : Component

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Platform.Desktop;
 
 /// <summary>GPU copies of the UI's generated images, uploaded on first use and kept.</summary>
-internal sealed unsafe class UiTextures : IDisposable
+internal sealed class UiTextures : IDisposable
 {
     private readonly Dictionary<UI.UiImage, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
 
@@ -11,20 +11,7 @@ internal sealed unsafe class UiTextures : IDisposable
     {
         if (_textures.TryGetValue(aImage, out Texture2D texture))
             return texture;
-        fixed (byte* pixels = aImage.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = aImage.Width,
-                Height = aImage.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        texture = TextureCache.Upload(aImage.Width, aImage.Height, aImage.Pixels);
         _textures[aImage] = texture;
         return texture;
     }

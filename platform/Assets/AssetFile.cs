@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Storage;
 
 namespace Platform.Assets;
 
@@ -30,6 +31,13 @@ internal static class AssetFile
     public static JsonDocument? Parse(string aFile, AssetReadContext aContext)
     {
         string text;
+        FileKind kind = FileFacts.KindOf(aFile);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+        {
+            // A pipe or a device would block the read for ever.
+            aContext.Error(JsonPaths.Root, $"the asset is {FileFacts.Describe(kind)}, not a regular file");
+            return null;
+        }
         try
         {
             text = File.ReadAllText(aFile);

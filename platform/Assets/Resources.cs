@@ -21,6 +21,11 @@ public static class Resources
     [ThreadStatic]
     private static List<string>? _loading;
 
+    /// <summary>How deep templates may instance templates (and assets name assets) across files.</summary>
+    public const int MaxNesting = 64;
+
+    static Resources() => Runtime.OnReset(ResetRoot);
+
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>The assets folder. Setting it forgets what was cached.</summary>
@@ -73,6 +78,16 @@ public static class Resources
         return problems;
     }
 
+    /// <summary>The asset already loaded from <paramref name="aPath"/> (a template or a settings asset), or null.</summary>
+    public static object? Cached(string aPath)
+    {
+        lock (_lock)
+            return _cache.TryGetValue(aPath, out object? asset) ? asset : null;
+    }
+
+    // Settings assets are shared objects that code may change: a fresh start reads them again.
+    private static void ResetRoot() => Root = DefaultRoot;
+
     /// <summary>Forgets every cached asset; the next load reads the file again.</summary>
     public static void ClearCache()
     {
@@ -94,7 +109,8 @@ public static class Resources
         return file;
     }
 
-    internal static string Display(string aPath) => DisplayOf(Root, aPath);
+    /// <summary>How problems name the asset file: "assets/Pools/main_pool.json".</summary>
+    public static string Display(string aPath) => DisplayOf(Root, aPath);
 
     private static string DisplayOf(string aRoot, string aPath) =>
         AssetPaths.Display(aRoot, aPath.Replace('\\', '/').TrimStart('/'));
@@ -120,6 +136,14 @@ public static class Resources
         {
             aFailure = $"a cycle of template instances: {string.Join(" -> ", loading.SkipWhile(p => p != aPath))} -> {aPath}";
             aProblems.Add(new AssetProblem(DisplayOf(Root, aPath), JsonPaths.Root, aFailure));
+            return null;
+        }
+
+        if (loading.Count >= MaxNesting)
+        {
+            // Each level is a few frames of recursion: a deep enough chain would overflow the stack.
+            aFailure = $"assets nest more than {MaxNesting} deep: {string.Join(" -> ", loading)} -> {aPath}";
+            aProblems.Add(new AssetProblem(DisplayOf(Root, loading[0]), JsonPaths.Root, aFailure));
             return null;
         }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 
+using Platform.Scene;
 namespace Platform.Assets;
 
 /// <summary>Builds a settings asset from {"type": "ZorPoolPreset", "fields": {...}}.</summary>

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Platform.Core;
 using Platform.Rendering;
 
+using Platform.Scene;
 namespace Platform.Assets;
 
 /// <summary>
@@ -65,17 +66,20 @@ internal static class ValueReader
             return aJson.ValueKind == JsonValueKind.Null ? null : Read(aContext, aJson, nullable, aPath);
 
         if (aType == typeof(int))
-            return aJson.ValueKind == JsonValueKind.Number && aJson.TryGetInt32(out int i) ? i : Fail(aContext, aPath, "an integer", aJson);
+            return aJson.ValueKind == JsonValueKind.Number && aJson.TryGetInt32(out int i) ? i : FailInteger(aContext, aPath, aJson, int.MinValue, int.MaxValue);
         if (aType == typeof(long))
-            return aJson.ValueKind == JsonValueKind.Number && aJson.TryGetInt64(out long l) ? l : Fail(aContext, aPath, "an integer", aJson);
+            return aJson.ValueKind == JsonValueKind.Number && aJson.TryGetInt64(out long l) ? l : FailInteger(aContext, aPath, aJson, long.MinValue, long.MaxValue);
         if (aType == typeof(float))
-        {
-            if (aJson.ValueKind == JsonValueKind.Number && float.IsFinite((float)aJson.GetDouble()))
-                return (float)aJson.GetDouble();
-            return Fail(aContext, aPath, "a number", aJson);
-        }
+            return ReadFloat(aContext, aJson, aPath);
         if (aType == typeof(double))
-            return aJson.ValueKind == JsonValueKind.Number ? aJson.GetDouble() : Fail(aContext, aPath, "a number", aJson);
+        {
+            if (aJson.ValueKind != JsonValueKind.Number)
+                return Fail(aContext, aPath, "a number", aJson);
+            if (aJson.TryGetDouble(out double d))
+                return d;
+            aContext.Error(aPath, $"{aJson.GetRawText()} is beyond the range of a number");
+            return null;
+        }
         if (aType == typeof(bool))
         {
             return aJson.ValueKind switch
@@ -130,6 +134,35 @@ internal static class ValueReader
         return null;
     }
 
+    /// <summary>A number that fits a float, or a problem saying why it doesn't (out of range is not "not a number").</summary>
+    private static object? ReadFloat(AssetReadContext aContext, JsonElement aJson, string aPath)
+    {
+        if (aJson.ValueKind != JsonValueKind.Number)
+            return Fail(aContext, aPath, "a number", aJson);
+        if (aJson.TryGetDouble(out double d) && float.IsFinite((float)d))
+            return (float)d;
+        aContext.Error(aPath, $"{aJson.GetRawText()} is beyond the range of a float (about ±3.4e38)");
+        return null;
+    }
+
+    private static object? FailInteger(AssetReadContext aContext, string aPath, JsonElement aJson, long aMin, long aMax)
+    {
+        if (aJson.ValueKind == JsonValueKind.Number && decimal.TryParse(aJson.GetRawText(), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out decimal n) && n == decimal.Truncate(n))
+        {
+            aContext.Error(aPath, n > aMax
+                ? $"{aJson.GetRawText()} is too large (the largest is {aMax})"
+                : $"{aJson.GetRawText()} is too small (the smallest is {aMin})");
+            return null;
+        }
+        if (aJson.ValueKind == JsonValueKind.Number && !aJson.TryGetDouble(out _))
+        {
+            aContext.Error(aPath, $"{aJson.GetRawText()} is {(aJson.GetRawText().StartsWith('-') ? "too small" : "too large")} for an integer");
+            return null;
+        }
+        return Fail(aContext, aPath, "an integer", aJson);
+    }
+
     private static object? Fail(AssetReadContext aContext, string aPath, string aExpected, JsonElement aJson)
     {
         aContext.Error(aPath, $"expected {aExpected}, got {AssetReadContext.Show(aJson)}");
@@ -155,7 +188,12 @@ internal static class ValueReader
             bool ok = true;
             foreach (JsonElement item in aJson.EnumerateArray())
             {
-                ok &= item.ValueKind == JsonValueKind.Number && float.IsFinite((float)item.GetDouble());
+                if (item.ValueKind == JsonValueKind.Number && !(item.TryGetDouble(out double d) && float.IsFinite((float)d)))
+                {
+                    aContext.Error(JsonPaths.Index(aPath, i), $"{item.GetRawText()} is beyond the range of a float (about ±3.4e38)");
+                    return null;
+                }
+                ok &= item.ValueKind == JsonValueKind.Number;
                 values[i++] = ok ? (float)item.GetDouble() : 0f;
             }
             if (ok)

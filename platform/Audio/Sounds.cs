@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace Platform.Audio;
 
 /// <summary>Whatever turns a sound's name into something heard: the desktop's mixer, or a test's recorder.</summary>
@@ -17,6 +19,8 @@ public static class Sounds
     public const int RecordedCapacity = 64;
 
     private static readonly string[] s_recorded = new string[RecordedCapacity];
+
+    static Sounds() => Runtime.OnReset(Reset);
 
     /// <summary>Off: every play is dropped before the mixer. The game keeps this in step with its sound switch.</summary>
     public static bool Enabled { get; set; } = true;

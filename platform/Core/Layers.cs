@@ -7,7 +7,11 @@ public static class Layers
 
     private static readonly string[] _names = new string[Count];
 
-    static Layers() => Reset();
+    static Layers()
+    {
+        Reset();
+        Runtime.OnReset(Reset);
+    }
 
     /// <summary>The layer's name, or empty when it has none or the index is outside 0..31.</summary>
     public static string GetName(int aLayer) => (uint)aLayer < Count ? _names[aLayer] : "";

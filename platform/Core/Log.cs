@@ -19,6 +19,8 @@ public static class Log
     private static readonly List<ILogSink> _sinks = new();
     private static bool _writing;
 
+    static Log() => Runtime.OnReset(Reset);
+
     public static int InfoCount { get; private set; }
     public static int WarningCount { get; private set; }
     public static int ErrorCount { get; private set; }
@@ -90,7 +92,7 @@ public static class Log
     }
 }
 
-/// <summary>Writes warnings and errors (and info when asked) to standard error.</summary>
+/// <summary>Writes warnings and errors (and info when asked) to standard error, as plain text.</summary>
 public sealed class StandardErrorLogSink : ILogSink
 {
     private readonly LogSeverity _minimum;
@@ -102,7 +104,8 @@ public sealed class StandardErrorLogSink : ILogSink
         if (aSeverity < _minimum)
             return;
         string label = Log.Label(aSeverity);
-        Console.Error.WriteLine(aContext is null ? $"[{label}] {aMessage}" : $"[{label}] {aMessage} ({aContext})");
+        string message = RichText.Strip(aMessage);
+        Console.Error.WriteLine(aContext is null ? $"[{label}] {message}" : $"[{label}] {message} ({aContext})");
     }
 }
 

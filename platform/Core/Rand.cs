@@ -5,6 +5,9 @@ public static class Rand
 {
     private static Random _random = new(0);
 
+    // A restarted run repeats the same random sequence.
+    static Rand() => Runtime.OnReset(static () => Seed(0));
+
     public static void Seed(int aSeed) => _random = new Random(aSeed);
 
     /// <summary>Uniform in [0, 1], both ends possible.</summary>

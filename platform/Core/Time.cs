@@ -7,7 +7,10 @@ public static class Time
     public const float FixedDeltaTime = 0.02f;
 
     private static float _frameDelta;
+
     private static float _unscaledDelta;
+
+    static Time() => Runtime.OnReset(Reset);
 
     /// <summary>Scaled seconds since the last frame; the fixed step while a physics step runs.</summary>
     public static float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;

@@ -1,3 +1,4 @@
+using Platform.Core;
 namespace Platform.Display;
 
 /// <summary>
@@ -26,6 +27,8 @@ public static class Screen
 
     /// <summary>Raised after the pixel size changes (also to 0 × 0 and back).</summary>
     public static event Action? Resized;
+
+    static Screen() => Runtime.OnReset(Reset);
 
     /// <summary>Called by the host when the surface changes size.</summary>
     public static void SetSize(int aWidth, int aHeight)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Hosting;
+using Platform.Core;
 
 namespace Platform.Input;
 
@@ -22,24 +22,22 @@ public static class Input
     private static readonly RawTouch[] _previousContacts = new RawTouch[InputState.MaxTouches];
     // Room for every finger now and every finger that just ended.
     private static readonly Touch[] _touches = new Touch[InputState.MaxTouches * 2];
-    private static readonly Module _module = new();
     private static IInputSource? _source;
     private static int _contactCount;
     private static int _previousContactCount;
     private static int _touchCount;
 
-    /// <summary>Where input comes from; setting one hooks input into the frame loop.</summary>
+    static Input()
+    {
+        Runtime.OnStage(FrameStage.Input, ReadSource);
+        Runtime.OnReset(Reset);
+    }
+
+    /// <summary>Where input comes from; with none, the state holds still.</summary>
     public static IInputSource? Source
     {
         get => _source;
-        set
-        {
-            _source = value;
-            if (value is null)
-                Runtime.RemoveModule(_module);
-            else
-                Runtime.AddModule(_module);
-        }
+        set => _source = value;
     }
 
     /// <summary>Pointer position in screen pixels, y growing upwards.</summary>
@@ -108,6 +106,12 @@ public static class Input
         _contactCount = _previousContactCount = _touchCount = 0;
         PointerPosition = default;
         ScrollDelta = 0f;
+    }
+
+    private static void ReadSource()
+    {
+        if (_source is not null)
+            BeginFrame();
     }
 
     /// <summary>Reads the source and works out this frame's edges and touch phases.</summary>
@@ -207,9 +211,4 @@ public static class Input
     private static bool IsKey(Key aKey) => aKey > Key.None && aKey < Key.Count;
 
     private static bool IsButton(int aButton) => (uint)aButton < InputState.ButtonCount;
-
-    private sealed class Module : IRuntimeModule
-    {
-        public void OnFrameStart() => BeginFrame();
-    }
 }

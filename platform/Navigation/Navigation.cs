@@ -10,10 +10,16 @@ namespace Platform.Navigation;
 /// </summary>
 public static class Navigation
 {
+    public const float DefaultSnapDistance = 2f;
+
     private static readonly List<NavigationSurface> _surfaces = new();
     private static NavigationMesh _mesh = NavigationMesh.Build(ReadOnlySpan<Vector3>.Empty, ReadOnlySpan<int>.Empty);
     private static bool _dirty;
-    private static float _snapDistance = 2f;
+    private static float _snapDistance = DefaultSnapDistance;
+    private static double _lastOffMeshWarning = double.NegativeInfinity;
+    private static int _offMeshQuiet;
+
+    static Navigation() => Runtime.OnReset(Reset);
 
     /// <summary>The current mesh, rebuilt first if surfaces came or went.</summary>
     public static NavigationMesh Mesh
@@ -64,12 +70,16 @@ public static class Navigation
         _mesh.SnapDistance = _snapDistance;
     }
 
-    private static double _lastOffMeshWarning = double.NegativeInfinity;
-    private static int _offMeshQuiet;
-
-    /// <summary>Forgets the warning throttle, so a restarted clock warns again at once.</summary>
+    /// <summary>
+    /// Back to an empty mesh with the default snap distance, and forgets the warning throttle, so a restarted
+    /// clock warns again at once. The surfaces left with the world's objects.
+    /// </summary>
     public static void Reset()
     {
+        _surfaces.Clear();
+        _mesh = NavigationMesh.Build(ReadOnlySpan<Vector3>.Empty, ReadOnlySpan<int>.Empty);
+        _dirty = false;
+        _snapDistance = DefaultSnapDistance;
         _lastOffMeshWarning = double.NegativeInfinity;
         _offMeshQuiet = 0;
     }

@@ -2,18 +2,23 @@ using System.Numerics;
 using Jitter2.Collision;
 using JWorld = Jitter2.World;
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Platform.Physics;
 
 /// <summary>
 /// The physics simulation, run by the frame loop once per fixed step: it takes moved transforms into Jitter,
 /// steps Jitter, writes dynamic bodies back to their transforms and then calls contact and trigger handlers.
-/// There is one per runtime; it is made on first use and made again after <see cref="Runtime.Reset"/>.
+/// There is one per runtime; it is made on first use and made again after <see cref="Runtime.Reset"/> disposes it.
 /// </summary>
-public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     private static PhysicsWorld? _current;
+
+    static PhysicsWorld()
+    {
+        Runtime.OnStage(FrameStage.PhysicsSimulation, StepCurrent);
+        Runtime.OnReset(DisposeCurrent);
+    }
 
     private readonly JWorld _jitter;
     private readonly List<Rigidbody> _bodies = new();
@@ -43,22 +48,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         Array.Fill(_layerCollisions, uint.MaxValue);
     }
 
-    /// <summary>The world of the running runtime, made and registered as a module if there is none.</summary>
-    public static PhysicsWorld Current
-    {
-        get
-        {
-            PhysicsWorld? current = _current;
-            if (current is not null && ReferenceEquals(Runtime.GetModule<PhysicsWorld>(), current))
-                return current;
-            // The runtime was reset (or never had one): start clean.
-            current?.Dispose();
-            current = new PhysicsWorld();
-            _current = current;
-            Runtime.AddModule(current);
-            return current;
-        }
-    }
+    /// <summary>The world of the running runtime, made if there is none.</summary>
+    public static PhysicsWorld Current => _current ??= new PhysicsWorld();
 
     /// <summary>The Jitter world, for kits that add constraints between <see cref="Rigidbody.JitterBody"/> bodies.</summary>
     public JWorld JitterWorld => _jitter;
@@ -76,7 +67,9 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
     public int ColliderCount => _colliders.Count;
 
-    public void OnPhysicsStep() => Step(Time.FixedDeltaTime);
+    private static void StepCurrent() => _current?.Step(Time.FixedDeltaTime);
+
+    private static void DisposeCurrent() => _current?.Dispose();
 
     /// <summary>One step of the simulation; the frame loop calls it, benchmarks and tools may too.</summary>
     public void Step(float aDeltaTime)
@@ -125,7 +118,6 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _disposed = true;
         if (ReferenceEquals(_current, this))
             _current = null;
-        Runtime.RemoveModule(this);
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i]._body = null;
         for (int i = 0; i < _colliders.Count; i++)

@@ -59,12 +59,12 @@ public sealed class GroundStrip : Component
         for (int i = 0; i < n - 1; i++)
         {
             int a = i * 2, t = i * 6;
-            // The same winding as the shared plane's, so the top is the front.
+            // Clockwise seen from above, as the shared plane's: the top is the front.
             triangles[t] = a;
-            triangles[t + 1] = a + 1;
-            triangles[t + 2] = a + 2;
-            triangles[t + 3] = a + 2;
-            triangles[t + 4] = a + 1;
+            triangles[t + 1] = a + 2;
+            triangles[t + 2] = a + 1;
+            triangles[t + 3] = a + 1;
+            triangles[t + 4] = a + 2;
             triangles[t + 5] = a + 3;
         }
         return MeshBuilder.FromTriangles(vertices, triangles, normals, uvs, "GroundStrip");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Scene;
 
 namespace Platform.Rendering;
 
@@ -6,7 +7,7 @@ namespace Platform.Rendering;
 /// Triangle mesh data: positions, normals and texture coordinates per vertex, three indices per triangle
 /// (clockwise seen from the front in the engine's left-handed space). The renderer uploads it on change.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : ISharedData
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();

@@ -21,7 +21,11 @@ public static class RenderSettings
     /// <summary>Direction of the light when no <see cref="DirectionalLight"/> is enabled.</summary>
     public static Vector3 FallbackLightDirection { get; set; }
 
-    static RenderSettings() => Reset();
+    static RenderSettings()
+    {
+        Reset();
+        Runtime.OnReset(Reset);
+    }
 
     public static void Reset()
     {

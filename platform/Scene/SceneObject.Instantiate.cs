@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Assets;
 
 namespace Platform.Scene;
 

@@ -21,6 +21,14 @@ public static partial class World
     static World()
     {
         ActiveScene = CreateScene("Main");
+        Runtime.OnStage(FrameStage.Starts, RunStarts);
+        Runtime.OnStage(FrameStage.PhysicsComponents, RunPhysicsUpdates);
+        Runtime.OnStage(FrameStage.StepStarts, RunStarts);
+        Runtime.OnStage(FrameStage.Updates, RunFrameUpdates);
+        Runtime.OnStage(FrameStage.Routines, StepRoutines);
+        Runtime.OnStage(FrameStage.LateUpdates, RunLateUpdates);
+        Runtime.OnStage(FrameStage.Destruction, FlushDestroyed);
+        Runtime.OnReset(Reset, ResetOrder.Objects);
     }
 
     /// <summary>Where new objects are placed.</summary>
@@ -216,6 +224,12 @@ public static partial class World
             _startBatch.Clear();
         }
     }
+
+    private static void RunPhysicsUpdates() => PhysicsUpdates.Walk(static c => c.OnPhysicsStep());
+
+    private static void RunFrameUpdates() => FrameUpdates.Walk(static c => c.OnFrame());
+
+    private static void RunLateUpdates() => LateUpdates.Walk(static c => c.OnLateFrame());
 
     internal static void FlushDestroyed()
     {

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Platform.Assets;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Scene;
 
 namespace Platform.SceneLoading;
@@ -17,9 +16,18 @@ using Scene = Platform.Scene.Scene;
 /// </summary>
 public static class SceneLoading
 {
+    private static readonly SceneLoadingModule _operations = new();
+
+    static SceneLoading()
+    {
+        Runtime.OnStage(FrameStage.SceneLoading, _operations.Advance);
+        Runtime.OnReset(Reset);
+    }
+
     /// <summary>
     /// When set, a frame that finds a scene still being parsed waits for it instead of trying again next frame,
-    /// so a load takes the same frames every run however fast the machine is. The headless host sets it.
+    /// so a load takes the same frames every run however fast the machine is. The headless host sets it; as the
+    /// host's choice it outlives <see cref="Runtime.Reset"/>.
     /// </summary>
     public static bool WaitForParsing { get; set; }
 
@@ -60,7 +68,7 @@ public static class SceneLoading
         Task<JsonDocument?> parsing = file is null
             ? Task.FromResult<JsonDocument?>(null)
             : Task.Run(() => AssetFile.Parse(file, context));
-        Module.Add(new PendingLoad(operation, context, parsing));
+        _operations.Add(new PendingLoad(operation, context, parsing));
         return operation;
     }
 
@@ -69,7 +77,7 @@ public static class SceneLoading
     {
         ArgumentNullException.ThrowIfNull(aScene);
         var operation = new SceneOperation(aScene.Name, BackgroundPriority) { Scene = aScene };
-        Module.Add(new PendingUnload(operation));
+        _operations.Add(new PendingUnload(operation));
         return operation;
     }
 
@@ -78,7 +86,7 @@ public static class SceneLoading
     {
         Scene? scene = World.FindScene(aName);
         var operation = new SceneOperation(aName, BackgroundPriority) { Scene = scene };
-        Module.Add(new PendingUnload(operation));
+        _operations.Add(new PendingUnload(operation));
         return operation;
     }
 
@@ -125,17 +133,10 @@ public static class SceneLoading
         return message;
     }
 
-    private static SceneLoadingModule Module
+    /// <summary>Forgets running operations (a parse still on a worker finishes unheard) and the priority.</summary>
+    private static void Reset()
     {
-        get
-        {
-            SceneLoadingModule? module = Runtime.GetModule<SceneLoadingModule>();
-            if (module is null)
-            {
-                module = new SceneLoadingModule();
-                Runtime.AddModule(module);
-            }
-            return module;
-        }
+        _operations.Clear();
+        BackgroundPriority = LoadingPriority.Normal;
     }
 }

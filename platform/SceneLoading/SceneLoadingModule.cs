@@ -1,9 +1,8 @@
 using Platform.Core;
-using Platform.Hosting;
 namespace Platform.SceneLoading;
 
 /// <summary>Advances the running scene operations once per frame, at the start of the frame.</summary>
-internal sealed class SceneLoadingModule : IRuntimeModule
+internal sealed class SceneLoadingModule
 {
     private readonly List<IPendingOperation> _pending = new();
     private readonly List<IPendingOperation> _stepping = new();
@@ -12,7 +11,13 @@ internal sealed class SceneLoadingModule : IRuntimeModule
 
     public void Add(IPendingOperation aOperation) => _pending.Add(aOperation);
 
-    public void OnFrameStart()
+    public void Clear()
+    {
+        _pending.Clear();
+        _stepping.Clear();
+    }
+
+    public void Advance()
     {
         if (_pending.Count == 0)
             return;

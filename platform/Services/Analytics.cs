@@ -1,9 +1,12 @@
+using Platform.Core;
 namespace Platform.Services;
 
 /// <summary>The analytics service in use; the local stand-in unless something else is set.</summary>
 public static class Analytics
 {
     private static IAnalyticsService _service = new LocalAnalytics();
+
+    static Analytics() => Runtime.OnReset(Reset);
 
     public static IAnalyticsService Service
     {

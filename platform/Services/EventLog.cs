@@ -16,6 +16,8 @@ public static class EventLog
     private static readonly List<string> _recent = new();
     private static readonly MemoryStream _buffer = new();
 
+    static EventLog() => Runtime.OnReset(Reset);
+
     /// <summary>The lines written since the last reset, newest last.</summary>
     public static IReadOnlyList<string> Recent => _recent;
 
@@ -41,6 +43,13 @@ public static class EventLog
         string? path = FilePath;
         if (path is null)
             return;
+        // Appending to a pipe would wait for a reader for ever.
+        FileKind kind = FileFacts.KindOf(path);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+        {
+            Log.Warning($"The event log '{path}' is {FileFacts.Describe(kind)}, not a file; the event is kept in memory only.");
+            return;
+        }
         try
         {
             File.AppendAllText(path, line + "\n");

@@ -1,9 +1,12 @@
+using Platform.Core;
 namespace Platform.Services;
 
 /// <summary>The haptics library in use; the desktop stand-in unless something else is set.</summary>
 public static class Haptics
 {
     private static IHapticsLibrary _library = new DesktopHaptics();
+
+    static Haptics() => Runtime.OnReset(Reset);
 
     public static IHapticsLibrary Library
     {

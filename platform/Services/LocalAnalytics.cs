@@ -49,8 +49,15 @@ public sealed class LocalAnalytics : IAnalyticsService
         if (DataFolder.Path is null)
             return;
         string path = Path.Combine(DataFolder.Path, RemoteConfigFileName);
-        if (!File.Exists(path))
+        FileKind kind = FileFacts.KindOf(path);
+        if (kind == FileKind.Missing)
             return;
+        if (kind != FileKind.Regular)
+        {
+            // A pipe would block the read for ever.
+            Log.Warning($"The remote configuration '{path}' is {FileFacts.Describe(kind)}, not a file; it is not read.");
+            return;
+        }
         string text;
         try
         {

@@ -7,8 +7,10 @@ namespace Platform.Storage;
 /// <summary>
 /// Integers under string keys, kept in one JSON file. Saving writes the whole file to a temporary file,
 /// flushes it to disk and renames it over the old one, so a crash at any point leaves either the old
-/// file or the new one. A file that can't be read is moved aside as "&lt;name&gt;.corrupt-&lt;UTC time&gt;"
-/// with a warning, and the store starts empty. Without a file path it lives in memory only.
+/// file or the new one; the folder is flushed after the rename. A damaged file is moved aside as
+/// "&lt;name&gt;.corrupt-&lt;UTC time&gt;", one that can't be read as "&lt;name&gt;.unreadable-&lt;UTC time&gt;", with a
+/// warning, and the store starts empty. Only a regular file is opened: anything else in its place is
+/// warned about once and the run does not save. Without a file path it lives in memory only.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -23,9 +25,15 @@ public sealed class KeyValueStore
 
     /// <summary>Opens the store file, reading what it holds; a missing file is an empty store.</summary>
     public KeyValueStore(string aFilePath)
+        : this(aFilePath, File.ReadAllBytes)
+    {
+    }
+
+    /// <summary>With the file read by <paramref name="aRead"/> (tests make reads fail as permissions would for a player).</summary>
+    internal KeyValueStore(string aFilePath, Func<string, byte[]> aRead)
     {
         FilePath = aFilePath;
-        Load();
+        Load(aRead);
     }
 
     public string? FilePath { get; }
@@ -64,11 +72,19 @@ public sealed class KeyValueStore
         IsDirty = true;
     }
 
+    /// <summary>
+    /// Why this run can't save to the file (something other than a file in its place, or a damaged or
+    /// unreadable file that could not be moved aside); null when it can. Said once, when the store opened.
+    /// </summary>
+    public string? SaveBlocked { get; private set; }
+
     /// <summary>Writes the file if anything changed; false (and an error in the log) when it could not.</summary>
     public bool Save()
     {
         if (FilePath is null || !IsDirty)
             return true;
+        if (SaveBlocked is not null)
+            return false;
         string temp = FilePath + TempSuffix;
         try
         {
@@ -85,6 +101,8 @@ public sealed class KeyValueStore
             }
             BeforeReplace?.Invoke();
             File.Move(temp, FilePath, overwrite: true);
+            // The rename lives in the folder: flush it too, or a power cut can bring the old file back.
+            FileFacts.SyncFolder(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
             IsDirty = false;
             return true;
         }
@@ -95,38 +113,88 @@ public sealed class KeyValueStore
         }
     }
 
-    private void Load()
+    /// <summary>
+    /// Copies the file as it is now to "&lt;name&gt;.&lt;aLabel&gt;-&lt;UTC time&gt;" beside it and returns that path;
+    /// null when there is no file or it could not be copied (a warning says why).
+    /// </summary>
+    public string? KeepCopy(string aLabel)
     {
-        string path = FilePath!;
-        // A temporary file left behind is a save that never finished; the real file still holds the last good one.
-        TryDelete(path + TempSuffix);
-        if (!File.Exists(path))
-            return;
-        string? problem;
+        if (FilePath is null || FileFacts.KindOf(FilePath) != FileKind.Regular)
+            return null;
+        string copy = FreeAsideName(FilePath, aLabel);
         try
         {
-            problem = Parse(File.ReadAllBytes(path));
+            File.Copy(FilePath, copy);
+            return copy;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not read '{path}': {e.Message}. Starting from defaults; the file is left as it is.");
+            Log.Warning($"Could not keep a copy of '{FilePath}' as '{copy}': {e.Message}");
+            return null;
+        }
+    }
+
+    private void Load(Func<string, byte[]> aRead)
+    {
+        string path = FilePath!;
+        // A temporary file left behind is a save that never finished; the real file still holds the last good one.
+        FileKind unfinished = FileFacts.KindOf(path + TempSuffix);
+        if (unfinished is not (FileKind.Missing or FileKind.Folder))
+            TryDelete(path + TempSuffix);
+        FileKind kind = FileFacts.KindOf(path);
+        if (kind == FileKind.Missing)
+            return;
+        if (kind != FileKind.Regular)
+        {
+            // Opening a pipe or a device could wait for ever; a folder would fail every save.
+            SaveBlocked = $"'{path}' is {FileFacts.Describe(kind)}, not a file";
+            Log.Warning($"{SaveBlocked}: starting from defaults, and this run's progress can't be saved until it is moved away.");
+            return;
+        }
+        string? problem;
+        try
+        {
+            problem = Parse(aRead(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Never overwrite what could not be read: it may hold all the player's progress.
+            KeepAside(path, "unreadable", $"Could not read '{path}' ({e.Message})");
             return;
         }
         if (problem is null)
             return;
         _values.Clear();
-        string aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        for (int n = 1; File.Exists(aside); n++)
-            aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}-{n}";
+        KeepAside(path, "corrupt", $"'{path}' is damaged ({problem})");
+    }
+
+    /// <summary>
+    /// Moves the file aside so that no save lands on it; when it can't be moved, this run doesn't save at
+    /// all, since saving over it would destroy what a repair might still recover.
+    /// </summary>
+    private void KeepAside(string aPath, string aLabel, string aWhat)
+    {
+        string aside = FreeAsideName(aPath, aLabel);
         try
         {
-            File.Move(path, aside);
-            Log.Warning($"'{path}' is damaged ({problem}); moved it aside as '{aside}' and starting from defaults.");
+            File.Move(aPath, aside);
+            Log.Warning($"{aWhat}; moved it aside as '{aside}' and starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"'{path}' is damaged ({problem}) and could not be moved aside ({e.Message}); starting from defaults.");
+            SaveBlocked = $"{aWhat} and could not be moved aside ({e.Message})";
+            Log.Warning($"{SaveBlocked}: starting from defaults, and this run will not save, so the file stays as it is.");
         }
+    }
+
+    /// <summary>"&lt;path&gt;.&lt;label&gt;-&lt;UTC time&gt;", with a counter when that name is taken.</summary>
+    private static string FreeAsideName(string aPath, string aLabel)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string name = $"{aPath}.{aLabel}-{stamp}";
+        for (int n = 1; File.Exists(name) || Directory.Exists(name); n++)
+            name = $"{aPath}.{aLabel}-{stamp}-{n}";
+        return name;
     }
 
     /// <summary>Reads a JSON object of integers; null when good, else the reason.</summary>
@@ -148,8 +216,15 @@ public sealed class KeyValueStore
                     return null;
                 }
                 string key = reader.GetString()!;
-                if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
-                    return $"the value of \"{key}\" is not a 32-bit integer";
+                if (!reader.Read() || reader.TokenType != JsonTokenType.Number)
+                    return $"the value of \"{key}\" is not a number";
+                if (!reader.TryGetInt32(out int value))
+                {
+                    string raw = System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
+                    return reader.TryGetInt64(out long wide) || raw.All(c => char.IsAsciiDigit(c) || c == '-')
+                        ? $"the value of \"{key}\", {raw}, is {(raw.StartsWith('-') ? "too small" : "too large")} for a 32-bit integer"
+                        : $"the value of \"{key}\", {raw}, is not a whole number";
+                }
                 _values[key] = value;
             }
             return "the file ends before the object does";

@@ -1,4 +1,4 @@
-using Platform.Hosting;
+using Platform.Core;
 namespace Platform.Storage;
 
 /// <summary>
@@ -10,8 +10,13 @@ public static class PersistentStore
 {
     public const string DefaultFileName = "store.json";
 
-    private static readonly Module _module = new();
     private static KeyValueStore _store = new();
+
+    static PersistentStore()
+    {
+        Runtime.OnStage(FrameStage.Save, SaveChanges);
+        Runtime.OnReset(UseMemory);
+    }
 
     public static string? FilePath => _store.FilePath;
 
@@ -24,37 +29,19 @@ public static class PersistentStore
 
     public static int GetInt(string aKey, int aDefault = 0) => _store.GetInt(aKey, aDefault);
 
-    public static void SetInt(string aKey, int aValue)
-    {
-        _store.SetInt(aKey, aValue);
-        ScheduleSave();
-    }
+    public static void SetInt(string aKey, int aValue) => _store.SetInt(aKey, aValue);
 
     public static bool HasKey(string aKey) => _store.HasKey(aKey);
 
-    public static void DeleteKey(string aKey)
-    {
-        _store.DeleteKey(aKey);
-        ScheduleSave();
-    }
+    public static void DeleteKey(string aKey) => _store.DeleteKey(aKey);
 
-    public static void DeleteAll()
-    {
-        _store.DeleteAll();
-        ScheduleSave();
-    }
+    public static void DeleteAll() => _store.DeleteAll();
 
     public static bool Save() => _store.Save();
 
-    private static void ScheduleSave()
-    {
-        if (_store.IsDirty && _store.FilePath is not null)
-            Runtime.AddModule(_module);
-    }
+    /// <summary>Copies the store file as it is now beside it, labelled; its path, or null when there is no file.</summary>
+    public static string? KeepCopy(string aLabel) => _store.KeepCopy(aLabel);
 
-    private sealed class Module : IRuntimeModule
-    {
-        // Stays registered once added: removing itself during the module walk would skip the next module.
-        public void OnFrameEnd() => _store.Save();
-    }
+    // Writes only when something changed since the last write.
+    private static void SaveChanges() => _store.Save();
 }

@@ -1,12 +1,11 @@
 using Platform.Core;
-using Platform.Hosting;
 namespace Platform.Tweening;
 
 /// <summary>
 /// Advances every running tween at the start of each frame, in game time, and recycles the finished ones.
 /// Tweens started during a pass first move in the next frame, so a tween spends its whole duration moving.
 /// </summary>
-internal sealed class TweenRunner : IRuntimeModule
+internal sealed class TweenRunner
 {
     private readonly List<Tween> _running = new();
     private readonly Stack<Tween> _pool = new();
@@ -28,7 +27,7 @@ internal sealed class TweenRunner : IRuntimeModule
 
     public int PooledCount => _pool.Count;
 
-    public void OnFrameStart() => Advance(Time.DeltaTime);
+    public void AdvanceFrame() => Advance(Time.DeltaTime);
 
     public Tween Take(object aTarget, int aProperty)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Platform.Tweening;
 
@@ -13,6 +12,13 @@ namespace Platform.Tweening;
 public static class Tweens
 {
     private static readonly TweenRunner _runner = new();
+
+    static Tweens()
+    {
+        Runtime.OnStage(FrameStage.Tweens, _runner.AdvanceFrame);
+        // The old tweens belong to a world that is gone.
+        Runtime.OnReset(_runner.Clear);
+    }
 
     /// <summary>Tweens running now (diagnostics and tests).</summary>
     public static int RunningCount => _runner.RunningCount;
@@ -66,29 +72,15 @@ public static class Tweens
     public static bool IsTweening(object aTarget, int aProperty) => _runner.IsTweening(aTarget, aProperty);
 
     /// <summary>Fills the pool up front so the first busy frame does not allocate.</summary>
-    public static void Prewarm(int aCount)
-    {
-        EnsureRunning();
-        _runner.Prewarm(aCount);
-    }
+    public static void Prewarm(int aCount) => _runner.Prewarm(aCount);
 
     private static Tween Begin(object aTarget, int aProperty, TweenKind aKind, float aDuration)
     {
         ArgumentNullException.ThrowIfNull(aTarget);
-        EnsureRunning();
         Tween t = _runner.Take(aTarget, aProperty);
         t.Kind = aKind;
         t.Duration = float.IsFinite(aDuration) && aDuration > 0f ? aDuration : 0f;
         t.Ease = Ease.Linear;
         return t;
-    }
-
-    private static void EnsureRunning()
-    {
-        if (ReferenceEquals(Runtime.GetModule<TweenRunner>(), _runner))
-            return;
-        // The runtime was reset since the last tween: the old tweens belong to a world that is gone.
-        _runner.Clear();
-        Runtime.AddModule(_runner);
     }
 }

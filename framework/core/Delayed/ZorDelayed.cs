@@ -1,3 +1,4 @@
+using Platform.Core;
 namespace Velkor.Core;
 
 /// <summary>Runs an action once after a delay in seconds of game time; a paused game holds it.</summary>
@@ -5,6 +6,8 @@ public static class ZorDelayed
 {
     private static bool _isInitialized;
     private static ZorDelayedCallScenario? _scenario;
+
+    static ZorDelayed() => Runtime.OnReset(Reset);
 
     /// <summary>Added to the engine at priority −1 on first use, so calls fire after every other scenario.</summary>
     public static ZorDelayedCallScenario Scenario

@@ -37,6 +37,10 @@ public sealed class BasicBullet : Component, IContactHandler
     [RuntimeState]
     public bool IsWaitToRelease { get; set; }
 
+    /// <summary>The touch was on an enemy's bone, which makes its own crack; other bursts sound their own.</summary>
+    [RuntimeState]
+    public bool IsBoneHit { get; set; }
+
     [RuntimeState]
     public float ReleaseDelay { get; set; }
 
@@ -98,6 +102,7 @@ public sealed class BasicBullet : Component, IContactHandler
             _mesh.Enabled = true;
         IsHit = false;
         IsWaitToRelease = false;
+        IsBoneHit = false;
     }
 
     /// <summary>One impulse (velocity change = force / mass); the trail starts afresh from here.</summary>
@@ -127,7 +132,10 @@ public sealed class BasicBullet : Component, IContactHandler
         IsHit = true;
         Collider other = aContact.OtherCollider;
         if (other.Get<EnemyPart>() is { } part)
+        {
+            IsBoneHit = true;
             part.BulletHit(aContact.FirstPoint);
+        }
 
         if (!ZorLayerMask.IsInLayerMask(other.SceneObject, decalMask))
             return;

@@ -31,7 +31,8 @@ public sealed class BulletSystem : ISystem, IExecuteSystem
                 bullet.IsHit = false;
                 StartRelease(bullet);
                 node.EffectData.CreateEffect(EffectID.Death);
-                CombatSounds.Burst(bullet.Transform.Position);
+                if (!bullet.IsBoneHit)
+                    CombatSounds.Burst(bullet.Transform.Position);
             }
             else if (!bullet.IsWaitToRelease && bullet.Transform.Position.Y < FallLimit)
             {

@@ -13,7 +13,13 @@ public sealed class EnemyHead : Component
 
     protected override void OnCreate() => _cleaver = Get<Cleaver>();
 
-    public void Shatter(Vector3 aPoint) => (_cleaver ?? Get<Cleaver>())?.Break(aPoint);
+    /// <summary>Breaks the head at a point; a head already broken (its object gone) has nothing left to break.</summary>
+    public void Shatter(Vector3 aPoint)
+    {
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+            return;
+        (_cleaver ?? Get<Cleaver>())?.Break(aPoint);
+    }
 
     public void Split() => enemyBody?.HeadOff();
 }

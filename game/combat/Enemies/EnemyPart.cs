@@ -148,6 +148,8 @@ public sealed class EnemyPart : Component
         {
             if (ragdoll.State != RagdollState.Dead)
                 CombatSounds.BreakApart(at);
+            // A skeleton resting asleep has its ragdoll switched off; dead, the bones must show its bodies.
+            ragdoll.Enabled = true;
             ragdoll.State = RagdollState.Dead;
         }
         SplitCosts.Add(GC.GetAllocatedBytesForCurrentThread() - _splitStartBytes);

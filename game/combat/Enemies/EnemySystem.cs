@@ -56,6 +56,7 @@ public sealed class EnemySystem : ISystem, IExecuteSystem
         for (int i = _stupidEnemyNodes.Count - 1; i >= 0; i--)
         {
             StupidEnemyNode node = _stupidEnemyNodes[i];
+            node.StupidEnemy.HoldStill();
             node.AIAgent.Execute(dt, scale);
             if (hero is not null && Distance(hero.Entity, node.Entity) < ReachDistance)
             {

@@ -1,8 +1,12 @@
+using Platform.Core;
+
 namespace Brelmont;
 
 /// <summary>Managed bytes the limb splits allocated (the cut meshes, the pieces, their physics), for the run report.</summary>
 public static class SplitCosts
 {
+    static SplitCosts() => Runtime.OnReset(Reset);
+
     public static long Bytes { get; private set; }
 
     public static int Count { get; private set; }

@@ -15,6 +15,8 @@ public class StupidEnemy : Component, IActionReciever
     public RagdollController? ragdoll;
 
     private Transform? _t;
+    private bool _resting;
+    private Rigidbody[]? _limbBodies;
 
     /// <summary>Woken by a trigger; the AI reads it as "Can Move".</summary>
     public bool IsActive { get; set; }
@@ -31,7 +33,51 @@ public class StupidEnemy : Component, IActionReciever
             return false;
         Victim = aCaller.Transform;
         IsActive = true;
+        WakeBody();
         return true;
+    }
+
+    /// <summary>
+    /// An enemy still asleep stands frozen: its ragdoll held, its animator off, so a level full of waiting
+    /// skeletons costs little. Called each frame by the enemy system; a bullet or a trigger brings it round.
+    /// </summary>
+    public void HoldStill()
+    {
+        if (IsActive || _resting || ragdoll is not { State: RagdollState.Alive, BodiesRoot: not null })
+            return;
+        _resting = true;
+        ragdoll.State = RagdollState.Frozen;
+        // Off, the ragdoll no longer writes its bodies over the bones each frame, so nothing moves at all.
+        ragdoll.Enabled = false;
+        if (SceneObject.GetInChildren<Animator>() is { } animator)
+            animator.Enabled = false;
+        // Held bodies that nothing moves can sleep; a bullet's touch or the wake-up rouses them.
+        for (int i = 0; i < ragdoll.MuscleCount; i++)
+            ragdoll.GetMuscle(i).Rigidbody.Sleep();
+        _limbBodies ??= LimbBodies();
+        for (int i = 0; i < _limbBodies.Length; i++)
+            _limbBodies[i].Sleep();
+    }
+
+    private Rigidbody[] LimbBodies()
+    {
+        var bodies = new List<Rigidbody>();
+        SceneObject.GetAllInChildren(bodies);
+        bodies.Remove(Get<Rigidbody>()!);
+        return bodies.ToArray();
+    }
+
+    private void WakeBody()
+    {
+        if (!_resting)
+            return;
+        _resting = false;
+        if (ragdoll is not null)
+            ragdoll.Enabled = true;
+        if (ragdoll is { State: RagdollState.Frozen })
+            ragdoll.State = RagdollState.Alive;
+        if (SceneObject.GetInChildren<Animator>() is { } animator)
+            animator.Enabled = true;
     }
 
     /// <summary>
@@ -50,5 +96,22 @@ public class StupidEnemy : Component, IActionReciever
         }
         if (SceneObject.GetInChildren<Animator>() is { } animator)
             animator.Enabled = false;
+        // The remains are scenery now: their limbs stop riding bodies that bullets could meet.
+        var parts = new List<EnemyPart>();
+        SceneObject.GetAllInChildren(parts);
+        foreach (EnemyPart part in parts)
+        {
+            if (part.Get<Rigidbody>() is { } limbBody)
+                limbBody.Enabled = false;
+            if (part.Get<Collider>() is { } limbCollider)
+                limbCollider.Enabled = false;
+        }
+        if (SceneObject.GetInChildren<EnemyWeakPoint>() is { } weakPoint)
+        {
+            if (weakPoint.Get<Collider>() is { } pointCollider)
+                pointCollider.Enabled = false;
+            if (weakPoint.Get<Rigidbody>() is { } pointBody)
+                pointBody.Enabled = false;
+        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Assets;
 using Platform.Kits.AimIK;
 using Platform.Physics;
 using Platform.Rendering;

@@ -82,7 +82,7 @@ public sealed class BoneMesh : Component
             // A chunky mitten and a thumb, palm facing in.
             var palm = new Vector3(0f, bottom - aKey.Knob * 0.2f - 0.075f, 0.005f);
             aBuilder.Blob(palm, new Vector3(0.038f, 0.082f, 0.062f), 0.55f);
-            aBuilder.Ellipsoid(palm + new Vector3(0f, 0.01f, 0.065f), new Vector3(0.026f, 0.05f, 0.024f), 5, 8);
+            aBuilder.Ellipsoid(palm + new Vector3(0f, 0.01f, 0.065f), new Vector3(0.026f, 0.05f, 0.024f), 3, 6);
         }
         else if (aKey.End == BoneEnd.Foot)
         {

@@ -10,22 +10,22 @@ namespace Brelmont;
 /// </summary>
 internal static class BoneShapes
 {
-    private const int Round = 12;
+    private const int Round = 10;
 
     /// <summary>An ellipsoid with radii <paramref name="aRadii"/>.</summary>
-    public static ShapeBuilder Ellipsoid(this ShapeBuilder aBuilder, Vector3 aCentre, Vector3 aRadii, int aRings = 7, int aSegments = Round) =>
+    public static ShapeBuilder Ellipsoid(this ShapeBuilder aBuilder, Vector3 aCentre, Vector3 aRadii, int aRings = 5, int aSegments = Round) =>
         aBuilder.Sphereish(aRings, aSegments, (u, v) => aCentre + aRadii * SphereDirection(u, v));
 
     /// <summary>A rounded box: a superellipsoid whose <paramref name="aRoundness"/> of 1 is an ellipsoid and towards 0 a box.</summary>
     public static ShapeBuilder Blob(this ShapeBuilder aBuilder, Vector3 aCentre, Vector3 aHalf, float aRoundness = 0.5f) =>
-        aBuilder.Sphereish(7, Round, (u, v) =>
+        aBuilder.Sphereish(5, Round, (u, v) =>
         {
             Vector3 d = SphereDirection(u, v);
             return aCentre + aHalf * new Vector3(SignedPow(d.X, aRoundness), SignedPow(d.Y, aRoundness), SignedPow(d.Z, aRoundness));
         });
 
     /// <summary>A tube from <paramref name="aFrom"/> to <paramref name="aTo"/>, its radius easing from one end to the other, capped round.</summary>
-    public static ShapeBuilder Tube(this ShapeBuilder aBuilder, Vector3 aFrom, Vector3 aTo, float aFromRadius, float aToRadius, int aSegments = 10)
+    public static ShapeBuilder Tube(this ShapeBuilder aBuilder, Vector3 aFrom, Vector3 aTo, float aFromRadius, float aToRadius, int aSegments = 8)
     {
         Vector3 axis = aTo - aFrom;
         Vector3 along = Vector3.Normalize(axis);
@@ -59,7 +59,7 @@ internal static class BoneShapes
 
     /// <summary>An elliptic ring in the XZ plane (radii <paramref name="aRadii"/>.X and .Z) of round section <paramref name="aThickness"/>.</summary>
     public static ShapeBuilder Ring(this ShapeBuilder aBuilder, Vector3 aCentre, Vector2 aRadii, float aThickness, float aDip = 0f) =>
-        aBuilder.Torusish(20, 6, (u, v) =>
+        aBuilder.Torusish(16, 5, (u, v) =>
         {
             float a = u * MathF.Tau, b = v * MathF.Tau;
             var outward = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
@@ -76,8 +76,8 @@ internal static class BoneShapes
         var bottom = new Vector3(0f, -aLength + aKnob * 0.35f, 0f);
         aBuilder.Tube(top, bottom, aShaft * 1.1f, aShaft);
         aBuilder.Ellipsoid(top, new Vector3(aKnob, aKnob * 0.85f, aKnob * 0.9f));
-        aBuilder.Ellipsoid(bottom + new Vector3(-aKnob * 0.45f, 0f, 0f), new Vector3(aKnob * 0.7f, aKnob * 0.75f, aKnob * 0.8f), 5, 10);
-        aBuilder.Ellipsoid(bottom + new Vector3(aKnob * 0.45f, 0f, 0f), new Vector3(aKnob * 0.7f, aKnob * 0.75f, aKnob * 0.8f), 5, 10);
+        aBuilder.Ellipsoid(bottom + new Vector3(-aKnob * 0.45f, 0f, 0f), new Vector3(aKnob * 0.7f, aKnob * 0.75f, aKnob * 0.8f), 4, 8);
+        aBuilder.Ellipsoid(bottom + new Vector3(aKnob * 0.45f, 0f, 0f), new Vector3(aKnob * 0.7f, aKnob * 0.75f, aKnob * 0.8f), 4, 8);
         return aBuilder;
     }
 
@@ -88,7 +88,7 @@ internal static class BoneShapes
         Vector3 leftEye = Vector3.Normalize(new Vector3(-0.38f, -0.1f, 1f));
         Vector3 rightEye = Vector3.Normalize(new Vector3(0.38f, -0.1f, 1f));
         Vector3 nose = Vector3.Normalize(new Vector3(0f, -0.45f, 1f));
-        aBuilder.Sphereish(12, 20, (u, v) =>
+        aBuilder.Sphereish(10, 16, (u, v) =>
         {
             Vector3 d = SphereDirection(u, v);
             // Wider at the back and top, narrower at the cheeks, flattened front.
@@ -100,7 +100,7 @@ internal static class BoneShapes
         });
         // The jaw: a rounded block under the front of the face, with a chin.
         aBuilder.Blob(centre + new Vector3(0f, -aRadius * 0.78f, aRadius * 0.42f), new Vector3(aRadius * 0.62f, aRadius * 0.2f, aRadius * 0.5f), 0.55f);
-        aBuilder.Ellipsoid(centre + new Vector3(0f, -aRadius * 0.86f, aRadius * 0.86f), new Vector3(aRadius * 0.22f, aRadius * 0.16f, aRadius * 0.14f), 5, 10);
+        aBuilder.Ellipsoid(centre + new Vector3(0f, -aRadius * 0.86f, aRadius * 0.86f), new Vector3(aRadius * 0.22f, aRadius * 0.16f, aRadius * 0.14f), 4, 8);
         return aBuilder;
     }
 
@@ -138,8 +138,8 @@ internal static class BoneShapes
         for (int i = 0; i < aCount; i++)
         {
             var centre = new Vector3(0f, step * (i + 0.5f), 0f);
-            aBuilder.Ellipsoid(centre, new Vector3(aRadius, step * 0.5f, aRadius * 0.9f), 5, 10);
-            aBuilder.Ellipsoid(centre + new Vector3(0f, 0f, -aRadius * 0.9f), new Vector3(aRadius * 0.35f, step * 0.3f, aRadius * 0.5f), 4, 8);
+            aBuilder.Ellipsoid(centre, new Vector3(aRadius, step * 0.5f, aRadius * 0.9f), 4, 8);
+            aBuilder.Ellipsoid(centre + new Vector3(0f, 0f, -aRadius * 0.9f), new Vector3(aRadius * 0.35f, step * 0.3f, aRadius * 0.5f), 3, 6);
         }
         return aBuilder;
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Velkor.Utils;
 using Platform.Assets;
 using Platform.Scene;
+using Platform.Core;
 
 namespace Brelmont;
 
@@ -10,18 +11,20 @@ namespace Brelmont;
 /// only records the place and logs, and no format callback is ever raised. A binding plugs in behind the
 /// formats' Request, IsReady and Show.
 /// </summary>
-public sealed class AdWrapper : Component
+public sealed class AdWrapper : SceneService<AdWrapper>
 {
     private const string Sender = "[AdWrapper]";
+    [Platform.Assets.RequiredAsset]
     private const string SettingsPath = "Brelmont/AdSettings";
 
     private static readonly string _version = "1.4.2";
     private static bool _isReady;
-    private static AdWrapper? _instance;
     private static AdBanner? _banner;
     private static AdRewarded? _rewarded;
     private static AdInterstitial? _interstitial;
     private static AdSettings? _settings;
+
+    static AdWrapper() => Runtime.OnReset(ResetAll);
 
     public bool hideRewarded;
     public bool hideBanner;
@@ -31,7 +34,7 @@ public sealed class AdWrapper : Component
 
     public event Action<bool>? EventPause;
 
-    public static AdWrapper? Current => _instance;
+    public static AdWrapper? Current => Live;
 
     public static string Version => _version;
 
@@ -106,7 +109,7 @@ public sealed class AdWrapper : Component
 
     protected override void OnCreate()
     {
-        _instance = this;
+        BecomeLive();
         _isReady = true;
         AdSettings? settings = Settings;
         if (settings is null)
@@ -119,12 +122,6 @@ public sealed class AdWrapper : Component
         _banner = new AdBanner(this);
         _banner.Show();
         EventReady?.Invoke();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
     }
 
     /// <summary>The application was paused (true) or resumed (false).</summary>
@@ -156,7 +153,6 @@ public sealed class AdWrapper : Component
     public static void ResetAll()
     {
         _isReady = false;
-        _instance = null;
         _banner = null;
         _rewarded = null;
         _interstitial = null;

@@ -63,12 +63,19 @@ public sealed class GameAnalyticsAdapter : IAdapter, ITracker, IUserProperty
         }
     }
 
-    /// <summary>"LevelCompleted:level5": the member's name, then each pair as name and value run together.</summary>
+    /// <summary>
+    /// "LevelCompleted:level5": the member's name, ":", then the pairs, each as name and value run together,
+    /// joined with ":". No pairs gives "LevelBegins:", an id of its own beside <see cref="Track(Enum)"/>'s.
+    /// </summary>
     public static string DesignEventId(Enum aId, (string Name, string Value)[] aProperties)
     {
-        var id = new StringBuilder(aId.ToString());
+        var id = new StringBuilder(aId.ToString()).Append(':');
         for (int i = 0; i < aProperties.Length; i++)
-            id.Append(':').Append(aProperties[i].Name).Append(aProperties[i].Value);
+        {
+            if (i > 0)
+                id.Append(':');
+            id.Append(aProperties[i].Name).Append(aProperties[i].Value);
+        }
         return id.ToString();
     }
 

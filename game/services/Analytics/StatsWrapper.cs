@@ -3,6 +3,7 @@ using System.Text;
 using Velkor.Utils;
 using Platform.Assets;
 using Platform.Scene;
+using Platform.Core;
 
 namespace Brelmont;
 
@@ -11,13 +12,13 @@ namespace Brelmont;
 /// order; events tracked before every adapter is ready are queued and replayed, in order, once they are.
 /// The component lives once in the boot scene; everything else is static so callers need no reference.
 /// </summary>
-public sealed class StatsWrapper : Component
+public sealed class StatsWrapper : SceneService<StatsWrapper>
 {
     private const string Sender = "[StatsWrapper]";
+    [Platform.Assets.RequiredAsset]
     private const string SettingsPath = "Brelmont/StatsSettings";
 
     private static readonly string _version = "2.0";
-    private static StatsWrapper? _current;
     private static StatsSettings? _settings;
     private static bool _isReady;
     private static readonly List<IAdapter> _adapters = new();
@@ -26,6 +27,8 @@ public sealed class StatsWrapper : Component
     private static readonly List<IUserProperty> _userProperties = new();
     private static readonly List<PendingItem> _pendingList = new();
 
+    static StatsWrapper() => Runtime.OnReset(ResetAll);
+
     /// <summary>Raised once, when every adapter is ready and the queue has been replayed.</summary>
     public event Action? EventReady;
 
@@ -33,7 +36,7 @@ public sealed class StatsWrapper : Component
 
     public static string Version => _version;
 
-    public static StatsWrapper? Current => _current;
+    public static StatsWrapper? Current => Live;
 
     public static int PendingCount => _pendingList.Count;
 
@@ -70,18 +73,12 @@ public sealed class StatsWrapper : Component
         if (_started)
             return;
         _started = true;
-        _current = this;
+        BecomeLive();
         Register<FacebookAdapter>();
         Register<GameAnalyticsAdapter>();
         StartRoutine(WaitForAdapters());
         for (int i = 0; i < _adapters.Count; i++)
             _adapters[i].Initialize();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_current, this))
-            _current = null;
     }
 
     public static IAdapter? GetAdapter(AdapterId aId)
@@ -174,7 +171,6 @@ public sealed class StatsWrapper : Component
     /// <summary>Forgets adapters, queue and readiness; for tests and restarts.</summary>
     public static void ResetAll()
     {
-        _current = null;
         _settings = null;
         _isReady = false;
         _adapters.Clear();

@@ -1,4 +1,3 @@
-using Velkor.Core;
 using Velkor.Inject;
 using Platform.Services.Console;
 
@@ -10,6 +9,9 @@ public sealed class NextLevelCommand : ConsoleCommand
     [Inject]
     public Game? Game { get; set; }
 
+    [Inject]
+    public Menu? Menu { get; set; }
+
     public override string Path => "Game/Next Level";
 
     public override void Run()
@@ -17,11 +19,6 @@ public sealed class NextLevelCommand : ConsoleCommand
         ZorInject.Inject(this);
         if (Game is null)
             return;
-        Game.State = GameState.Debriefing;
-        Menu? menu = ZorEngine.Get<Menu>();
-        InGameController? inGame = menu?.Get<InGameController>();
-        inGame?.HideProgressBar();
-        inGame?.HideRestartButton();
-        menu?.Get<DebriefingController>()?.Show();
+        ExitPoint.CompleteLevel(Game, Menu);
     }
 }

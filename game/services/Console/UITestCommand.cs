@@ -1,4 +1,4 @@
-using Velkor.Core;
+using Velkor.Inject;
 using Platform.Services.Console;
 
 namespace Brelmont;
@@ -11,11 +11,15 @@ public sealed class UITestCommand : ConsoleCommand
     /// <summary>Percent.</summary>
     public int levelProgress = 1;
 
+    [Inject]
+    public Menu? Menu { get; set; }
+
     public override string Path => "_UI/Test";
 
     public override void Run()
     {
-        if (ZorEngine.Get<Menu>()?.Get<InGameController>() is not { } inGame)
+        ZorInject.Inject(this);
+        if (Menu?.Get<InGameController>() is not { } inGame)
             return;
         inGame.CurrentLevel = level;
         inGame.NextLevel = level + 1;
@@ -25,13 +29,17 @@ public sealed class UITestCommand : ConsoleCommand
     [ConsoleButton("TitleView", "share")]
     public void Show()
     {
-        Menu? menu = ZorEngine.Get<Menu>();
-        InGameController? inGame = menu?.Get<InGameController>();
+        ZorInject.Inject(this);
+        InGameController? inGame = Menu?.Get<InGameController>();
         inGame?.HideProgressBar();
         inGame?.HideRestartButton();
-        menu?.Get<GameOverController>()?.Show();
+        Menu?.Get<GameOverController>()?.Show();
     }
 
     [ConsoleButton("TitleView", "share")]
-    public void Hide() => ZorEngine.Get<Menu>()?.Get<GameOverController>()?.Hide();
+    public void Hide()
+    {
+        ZorInject.Inject(this);
+        Menu?.Get<GameOverController>()?.Hide();
+    }
 }

@@ -1,15 +1,17 @@
+using Platform.Services;
+
 namespace Brelmont;
 
-/// <summary>The kinds of tap the game asks for; each maps to one pattern of the haptics library.</summary>
+/// <summary>The kinds of tap the game asks for, in the game's words; each is the haptics library's pattern of that value.</summary>
 public enum HapticKind
 {
-    Selection = 0,
-    Success = 1,
-    Warning = 2,
-    Failure = 3,
-    LightImpact = 4,
-    MediumImpact = 5,
-    HeavyImpact = 6,
-    Rigid = 7,
-    Soft = 8,
+    Selection = HapticPattern.Selection,
+    Success = HapticPattern.Success,
+    Warning = HapticPattern.Warning,
+    Failure = HapticPattern.Failure,
+    LightImpact = HapticPattern.LightImpact,
+    MediumImpact = HapticPattern.MediumImpact,
+    HeavyImpact = HapticPattern.HeavyImpact,
+    Rigid = HapticPattern.RigidImpact,
+    Soft = HapticPattern.SoftImpact,
 }

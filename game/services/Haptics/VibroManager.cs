@@ -14,6 +14,8 @@ public sealed class VibroManager : Component
     /// <summary>The player's vibration switch (saved as "VibroEnabled"): off, nothing is played at all.</summary>
     public static bool VibroEnabled { get; set; } = true;
 
+    static VibroManager() => Platform.Core.Runtime.OnReset(static () => VibroEnabled = true);
+
     public bool debugLog;
 
     private bool _isSupported;
@@ -54,19 +56,9 @@ public sealed class VibroManager : Component
     /// <summary>Asks the library again; the cached answer from start is not used.</summary>
     public bool IsSupported() => Haptics.Library.IsSupported();
 
-    public static HapticPattern PatternOf(HapticKind aKind) => aKind switch
-    {
-        HapticKind.Selection => HapticPattern.Selection,
-        HapticKind.Success => HapticPattern.Success,
-        HapticKind.Warning => HapticPattern.Warning,
-        HapticKind.Failure => HapticPattern.Failure,
-        HapticKind.LightImpact => HapticPattern.LightImpact,
-        HapticKind.MediumImpact => HapticPattern.MediumImpact,
-        HapticKind.HeavyImpact => HapticPattern.HeavyImpact,
-        HapticKind.Rigid => HapticPattern.RigidImpact,
-        HapticKind.Soft => HapticPattern.SoftImpact,
-        _ => throw new ArgumentOutOfRangeException(nameof(aKind), aKind, "Not a haptic kind."),
-    };
+    public static HapticPattern PatternOf(HapticKind aKind) => Enum.IsDefined(aKind)
+        ? (HapticPattern)aKind
+        : throw new ArgumentOutOfRangeException(nameof(aKind), aKind, "Not a haptic kind.");
 
     // Names cached so a tap with logging on does not box the enum.
     private static string NameOf(HapticKind aKind) =>

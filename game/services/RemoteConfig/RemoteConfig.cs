@@ -2,6 +2,7 @@ using System.Globalization;
 using Velkor.Utils;
 using Platform.Scene;
 using Platform.Services;
+using Platform.Core;
 
 namespace Brelmont;
 
@@ -10,7 +11,7 @@ namespace Brelmont;
 /// configuration once it has arrived, else from each entry's default. A debug table lets a tester force values.
 /// Entries are addressed by an enumeration member whose name is the key.
 /// </summary>
-public sealed class RemoteConfig : Component
+public sealed class RemoteConfig : SceneService<RemoteConfig>
 {
     private const string Sender = "[RemoteConfig]";
 
@@ -21,7 +22,8 @@ public sealed class RemoteConfig : Component
     }
 
     private static readonly Dictionary<string, string> _debugKeys = new(StringComparer.Ordinal);
-    private static RemoteConfig? _current;
+
+    static RemoteConfig() => Runtime.OnReset(ClearDebugKeys);
 
     public ConfigItem[] configs = Array.Empty<ConfigItem>();
 
@@ -37,16 +39,16 @@ public sealed class RemoteConfig : Component
     {
         get
         {
-            A.Assert(_current is null, "Not initialized yet!", Sender);
-            return _current;
+            A.Assert(Live is null, "Not initialized yet!", Sender);
+            return Live;
         }
     }
 
-    public static bool IsInitialized => _current is not null;
+    public static bool IsInitialized => Live is not null;
 
     protected override void OnCreate()
     {
-        _current = this;
+        BecomeLive();
         A.Verbose("Initialized.", Sender);
         _service = Analytics.Service;
         _service.EventRemoteConfigUpdated += _onUpdated;
@@ -56,22 +58,21 @@ public sealed class RemoteConfig : Component
     {
         if (_service is not null)
             _service.EventRemoteConfigUpdated -= _onUpdated;
-        if (ReferenceEquals(_current, this))
-            _current = null;
+        base.OnDestroy();
     }
 
     public static void OnConfigUpdate(Action aCallback)
     {
-        if (_current is not null)
-            _current._configUpdateCallback = aCallback;
+        if (Live is not null)
+            Live._configUpdateCallback = aCallback;
     }
 
     public static ConfigItem GetConfigItem<T>(T aId) where T : struct, Enum
     {
-        if (_current is null)
+        if (Live is null)
             return new ConfigItem();
         string key = aId.ToString();
-        ConfigItem[] configs = _current.configs;
+        ConfigItem[] configs = Live.configs;
         for (int i = 0; i < configs.Length; i++)
         {
             if (configs[i].name == key)
@@ -140,7 +141,7 @@ public sealed class RemoteConfig : Component
 
     public static string[]? GetKeys<T>(T aId) where T : struct, Enum
     {
-        if (_current is null)
+        if (Live is null)
             return null;
         DecisionItem[] decisions = GetConfigItem(aId).decisions;
         var keys = new string[decisions.Length];
@@ -151,7 +152,7 @@ public sealed class RemoteConfig : Component
 
     public static Decision? GetDecision<T>(T aId) where T : struct, Enum
     {
-        if (_current is null)
+        if (Live is null)
             return null;
         ConfigItem item = GetConfigItem(aId);
         string key = aId.ToString();

@@ -63,6 +63,9 @@ public sealed class SaveBox : Component
         string closing;
         if (Version != saveVersion)
         {
+            // Nothing is migrated, but nothing is destroyed either: the old progress stays beside the new.
+            if (PersistentStore.KeepCopy($"version-{Version}") is string kept)
+                A.Warning($"The save of version {Version} is kept as '{kept}'.");
             Version = saveVersion;
             A.Warning(resetData ? ResetFlagWarning : "Old save data! Clearing of the old save...");
             ResetData();
@@ -89,6 +92,14 @@ public sealed class SaveBox : Component
         if (debugLog)
             A.Log(closing);
     }
+
+    /// <summary>Adds to the coin balance, stopping at the largest integer instead of wrapping to a negative one.</summary>
+    public void AddCoins(int aCoins) => TotalCoins = Saturate((long)TotalCoins + aCoins);
+
+    /// <summary>Counts the shown level number on by one; it stops at the largest integer.</summary>
+    public void AdvanceDisplayLevel() => DisplayLevelIndex = Saturate((long)DisplayLevelIndex + 1);
+
+    private static int Saturate(long aValue) => (int)Math.Clamp(aValue, int.MinValue, int.MaxValue);
 
     public void SaveData()
     {

@@ -8,6 +8,7 @@ namespace Brelmont;
 /// <summary>The level-complete screen: counts up the reward, flies it into the cash bar, advances and saves.</summary>
 public class DebriefingController : IController, ISystem
 {
+    [Platform.Assets.RequiredAsset]
     public const string ViewPath = "UI/Views/DebriefingView/DebriefingView";
 
     private const int _reward = 250;
@@ -21,7 +22,6 @@ public class DebriefingController : IController, ISystem
     private readonly Action _onCoinSpawn;
     private readonly Action _onCoinCollect;
     private readonly Action _onFlightComplete;
-    private readonly LevelFlow _nextLevelFlow;
 
     public DebriefingController()
     {
@@ -29,7 +29,6 @@ public class DebriefingController : IController, ISystem
         _onCoinSpawn = SpawnCoinHandler;
         _onCoinCollect = CollectCoinHandler;
         _onFlightComplete = FlightComplete;
-        _nextLevelFlow = new LevelFlow(() => Game, () => SaveBox, () => LevelManager, true);
     }
 
     [Inject]
@@ -43,6 +42,12 @@ public class DebriefingController : IController, ISystem
 
     [Inject]
     public VibroManager? VibroManager { get; set; }
+
+    [Inject]
+    public Menu? Menu { get; set; }
+
+    /// <summary>The reward is in and the next level saved; the shell reloads to the title.</summary>
+    public event Action? EventNextLevel;
 
     public DebriefingView? View => _view;
 
@@ -72,14 +77,13 @@ public class DebriefingController : IController, ISystem
     {
         ZorInject.Inject(this);
         _view = ScreenViews.Create<DebriefingView>(ViewPath, Game);
-        Menu? menu = ZorEngine.Get<Menu>();
-        _coins = menu?.Get<FlyingCoinsController>();
+        _coins = Menu?.Get<FlyingCoinsController>();
         if (_coins is not null)
         {
             _coins.EventCoinSpawn += _onCoinSpawn;
             _coins.EventCoinCollect += _onCoinCollect;
         }
-        _ingame = menu?.Get<InGameController>();
+        _ingame = Menu?.Get<InGameController>();
     }
 
     public virtual void RemovedFromEngine()
@@ -118,7 +122,7 @@ public class DebriefingController : IController, ISystem
     public void CollectCoinHandler()
     {
         if (SaveBox is not null)
-            SaveBox.TotalCoins += _denomination;
+            SaveBox.AddCoins(_denomination);
         if (_ingame is not null)
             _ingame.Cash += _denomination;
     }
@@ -130,12 +134,12 @@ public class DebriefingController : IController, ISystem
         if (SaveBox is not null)
         {
             SaveBox.LevelIndex += 1;
-            SaveBox.DisplayLevelIndex += 1;
+            SaveBox.AdvanceDisplayLevel();
             if (LevelManager is not null && LevelManager.IsLastLevel(SaveBox.LevelIndex))
                 SaveBox.LevelIndex = 0;
             SaveBox.SaveData();
         }
-        _nextLevelFlow.StartAfterDelay();
+        EventNextLevel?.Invoke();
     }
 
     private void SubscribeClaim()

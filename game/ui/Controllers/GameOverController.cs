@@ -8,19 +8,15 @@ namespace Brelmont;
 /// <summary>The game-over screen: its restart reloads the same level; nothing is saved.</summary>
 public class GameOverController : IController, ISystem
 {
+    [Platform.Assets.RequiredAsset]
     public const string ViewPath = "UI/Views/GameOverView/GameOverView";
 
     private GameOverView? _view;
     private InGameController? _ingame;
     private bool _hasHandlers;
     private readonly Action _onRestart;
-    private readonly LevelFlow _restartFlow;
 
-    public GameOverController()
-    {
-        _onRestart = RestartHandler;
-        _restartFlow = new LevelFlow(() => Game, () => SaveBox, () => LevelManager, true);
-    }
+    public GameOverController() => _onRestart = RestartHandler;
 
     [Inject]
     public Game? Game { get; set; }
@@ -30,6 +26,12 @@ public class GameOverController : IController, ISystem
 
     [Inject]
     public LevelManager? LevelManager { get; set; }
+
+    [Inject]
+    public Menu? Menu { get; set; }
+
+    /// <summary>The restart button was pressed; the shell reloads the same level to the title.</summary>
+    public event Action? EventRestart;
 
     public GameOverView? View => _view;
 
@@ -57,7 +59,7 @@ public class GameOverController : IController, ISystem
     {
         ZorInject.Inject(this);
         _view = ScreenViews.Create<GameOverView>(ViewPath, Game);
-        _ingame = ZorEngine.Get<Menu>()?.Get<InGameController>();
+        _ingame = Menu?.Get<InGameController>();
     }
 
     public virtual void RemovedFromEngine() => _view = null;
@@ -67,7 +69,7 @@ public class GameOverController : IController, ISystem
         UnsubscribeRestart();
         _view?.HideRestartButton();
         Hide();
-        _restartFlow.StartAfterDelay();
+        EventRestart?.Invoke();
     }
 
     private void SubscribeRestart()

@@ -7,17 +7,13 @@ namespace Brelmont;
 /// <summary>The HUD: the one door through which gameplay code reaches it.</summary>
 public class InGameController : IController, ISystem
 {
+    [Platform.Assets.RequiredAsset]
     public const string ViewPath = "UI/Views/InGameView/InGameView";
 
     private InGameView? _view;
     private readonly Action _onRestart;
-    private readonly LevelFlow _restartFlow;
 
-    public InGameController()
-    {
-        _onRestart = RestartHandler;
-        _restartFlow = new LevelFlow(() => Game, () => SaveBox, () => LevelManager, false);
-    }
+    public InGameController() => _onRestart = RestartHandler;
 
     [Inject]
     public Game? Game { get; set; }
@@ -27,6 +23,9 @@ public class InGameController : IController, ISystem
 
     [Inject]
     public SaveBox? SaveBox { get; set; }
+
+    /// <summary>The restart button was pressed; the shell enters Loading and reloads the level.</summary>
+    public event Action? EventRestart;
 
     public InGameView? View => _view;
 
@@ -131,8 +130,6 @@ public class InGameController : IController, ISystem
     {
         HideRestartButton();
         HideProgressBar();
-        if (Game is not null)
-            Game.State = GameState.Loading;
-        _restartFlow.StartFade();
+        EventRestart?.Invoke();
     }
 }

@@ -5,9 +5,10 @@ using Platform.Services;
 
 namespace Brelmont;
 
-/// <summary>The title screen: shows the level and starts it on a tap.</summary>
+/// <summary>The title screen: shows the level and, on a tap, reports the start and hands over to the HUD.</summary>
 public class TitleController : IController, ISystem
 {
+    [Platform.Assets.RequiredAsset]
     public const string ViewPath = "UI/Views/TitleView/TitleView";
 
     private TitleView? _view;
@@ -29,6 +30,12 @@ public class TitleController : IController, ISystem
 
     [Inject]
     public SaveBox? SaveBox { get; set; }
+
+    [Inject]
+    public Menu? Menu { get; set; }
+
+    /// <summary>A tap started the level; the shell enters <see cref="GameState.Gameplay"/>.</summary>
+    public event Action? EventStartGame;
 
     public TitleView? View => _view;
 
@@ -92,13 +99,12 @@ public class TitleController : IController, ISystem
         StatsWrapper.Track(Stat.LevelBegins, "level", levelText);
         Publisher.GameStarted(levelText);
         _framing.Restore();
-        if (Game is not null)
-            Game.State = GameState.Gameplay;
-        InGameController? inGame = ZorEngine.Get<Menu>()?.Get<InGameController>();
+        EventStartGame?.Invoke();
+        InGameController? inGame = Menu?.Get<InGameController>();
         if (inGame is not null)
         {
             inGame.CurrentLevel = level;
-            inGame.NextLevel = level + 1;
+            inGame.NextLevel = level == int.MaxValue ? level : level + 1;
             inGame.Show();
             inGame.ShowProgressBar();
             inGame.ShowRestartButton();

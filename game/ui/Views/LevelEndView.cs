@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Assets;
+using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Assets;
 using Platform.Scene;
 
 namespace Brelmont;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Animation;
-using Platform.Assets;
 using Platform.Core;
 using Platform.Input;
 using Platform.Physics;

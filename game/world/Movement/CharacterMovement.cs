@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Animation;
-using Platform.Assets;
+using Platform.Scene;
 using Platform.Core;
 using Platform.Input;
 using Platform.Physics;
@@ -14,7 +14,7 @@ namespace Brelmont;
 /// moving platforms, grip or slide friction, holding still, and air control.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Authored field names")]
-public class CharacterMovement : CharacterBase
+public class CharacterMovement : CharacterBase, IRootMotionReceiver
 {
     public enum MoveMode
     {
@@ -81,6 +81,9 @@ public class CharacterMovement : CharacterBase
         _fixedDeltaPosition += deltaPosition;
         _fixedDeltaRotation *= deltaRotation;
     }
+
+    /// <summary>Root motion of an animator on this same object.</summary>
+    public void OnRootMotion(Vector3 aDeltaPosition, Quaternion aDeltaRotation) => Move(aDeltaPosition, aDeltaRotation);
 
     protected override void StartCharacter()
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Animation;
-using Platform.Assets;
 using Platform.Input;
 using Platform.Kits.Ragdoll;
 using Platform.Scene;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velkor.Core;
 using Velkor.Utils;
-using Platform.Assets;
 using Platform.Core;
 using Platform.Scene;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Velkor.Inject;
 using Velkor.Utils;
-using Platform.Assets;
 using Platform.Physics;
 using Platform.Scene;
 

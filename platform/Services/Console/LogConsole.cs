@@ -16,6 +16,8 @@ public static partial class LogConsole
     private static readonly Sink _sink = new();
     private static bool _isVisible;
 
+    static LogConsole() => Runtime.OnReset(Reset);
+
     /// <summary>Raised when the console is shown (true) or hidden (false).</summary>
     public static event Action<bool>? EventVisibilityChanged;
 

@@ -33,21 +33,62 @@ public class ScreenshotTests
         (int Width, int Height) window = WindowSizing.Default(int.Parse(sides[0]), int.Parse(sides[1]));
         PngImage image = PngImage.Read(path);
 
-        (Vector2 boxPixel, Color boxColor) = ProjectBox(window);
-        List<string> problems = ScreenshotCheck.Problems(image, window, boxPixel, boxColor);
+        RenderTestPoints points = Project(window);
+        List<string> problems = ScreenshotCheck.Problems(image, window, points.Box, points.BoxColor);
+        problems.AddRange(ScreenshotCheck.ShadowProblems(image, points.Shadow, points.LitGround, points.BoxColor));
+        problems.AddRange(ScreenshotCheck.ClearColourProblems(image, points.Clear));
         Assert.True(problems.Count == 0, $"{path}: " + string.Join("; ", problems));
     }
 
-    /// <summary>The box of the same scene, projected with the platform camera at the window's size.</summary>
-    private static (Vector2 Pixel, Color Color) ProjectBox((int Width, int Height) aWindow)
+    private readonly record struct RenderTestPoints(Vector2 Box, Color BoxColor, Vector2 Shadow, Vector2 LitGround, Color Clear);
+
+    /// <summary>
+    /// The same scene, projected with the platform camera at the window's size: the box's centre; the
+    /// ground where the sun, passing the middle of the box's top, lands (in shadow); the ground as far
+    /// from the box the other way (in sun); and the camera's clear colour.
+    /// </summary>
+    private static RenderTestPoints Project((int Width, int Height) aWindow)
     {
         Runtime.Reset();
         Screen.SetSize(aWindow.Width, aWindow.Height);
         Assert.NotNull(SceneLoading.Load("RenderTest"));
         new HeadlessHost().Step();
         MeshRenderer box = World.Find("Box")!.Get<MeshRenderer>()!;
-        Vector3 screen = Camera.Main!.WorldToScreenPoint(box.WorldBounds.Center);
-        return (new Vector2(screen.X, screen.Y), box.Material.Color);
+        Vector3 sun = World.Find("Sun")!.Get<DirectionalLight>()!.Direction;
+        Camera camera = Camera.Main!;
+        Bounds bounds = box.WorldBounds;
+        Vector3 top = bounds.Center + new Vector3(0f, bounds.Extents.Y, 0f);
+        Vector3 shadow = top + sun * (top.Y / -sun.Y);
+        var footing = new Vector3(bounds.Center.X, 0f, bounds.Center.Z);
+        Vector3 lit = footing - (shadow - footing);
+        return new RenderTestPoints(Pixel(camera, bounds.Center), box.Material.Color, Pixel(camera, shadow), Pixel(camera, lit), camera.BackgroundColor);
+    }
+
+    private static Vector2 Pixel(Camera aCamera, Vector3 aWorld)
+    {
+        Vector3 screen = aCamera.WorldToScreenPoint(aWorld);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    [Fact]
+    public void The_check_finds_a_missing_shadow_and_the_clear_colour()
+    {
+        var red = new Color(0.86f, 0.30f, 0.22f);
+        // Textured-looking grass with a darker patch at (10, 20) (y up: row 59).
+        PngImage shaded = Fill(40, 80, (x, y) => x is >= 5 and < 15 && y is >= 55 and < 65
+            ? ((byte)40, (byte)(70 + (x + y) % 5), (byte)30)
+            : ((byte)90, (byte)(150 + (x * 7 + y * 3) % 11), (byte)60));
+        Assert.Empty(ScreenshotCheck.ShadowProblems(shaded, new Vector2(10f, 20f), new Vector2(30f, 20f), red));
+        Assert.Contains(ScreenshotCheck.ShadowProblems(shaded, new Vector2(30f, 60f), new Vector2(30f, 20f), red), p => p.Contains("no shadow"));
+        Assert.Contains(ScreenshotCheck.ShadowProblems(shaded, new Vector2(1f, 20f), new Vector2(30f, 20f), red), p => p.Contains("outside"));
+        // A dark red patch is the box hiding the shadow, not a shadow.
+        PngImage hidden = Fill(40, 80, (x, y) => x is >= 5 and < 15 && y is >= 55 and < 65 ? ((byte)110, (byte)38, (byte)28) : ((byte)90, (byte)150, (byte)60));
+        Assert.Contains(ScreenshotCheck.ShadowProblems(hidden, new Vector2(10f, 20f), new Vector2(30f, 20f), red), p => p.Contains("shows the box"));
+
+        var magenta = new Color(1f, 0f, 1f);
+        Assert.Empty(ScreenshotCheck.ClearColourProblems(shaded, magenta));
+        PngImage leak = Fill(40, 80, (x, y) => y < 3 ? ((byte)252, (byte)3, (byte)250) : ((byte)90, (byte)150, (byte)60));
+        Assert.Contains(ScreenshotCheck.ClearColourProblems(leak, magenta), p => p.StartsWith("120 pixels"));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using BrelmontApp;
 using Brelmont.Tests.Shell;
 using Platform.Audio;
 using Platform.Desktop.Audio;
+using Platform.Core;
 using Platform.Hosting;
 using Platform.Scene;
 using Platform.Storage;

@@ -21,14 +21,13 @@ public sealed class AutoplayTests
         return data;
     }
 
-    private static (GameFixture Game, AutoplayBot Bot) Start(int aLevelIndex, bool aFire)
+    private static (GameFixture Game, AutoplayBot Bot) Start(int aLevelIndex, bool aFire, int aLevelEnds = 1)
     {
         var game = new GameFixture(aBeforeStart: () =>
         {
-            Velkor.Pools.ZorPool.Reset();
             PersistentStore.SetInt(SaveBox.LevelIndexKey, aLevelIndex);
         });
-        var bot = new AutoplayBot(new PlayStats(), 1, aFire);
+        var bot = new AutoplayBot(new PlayStats(), aLevelEnds, aFire);
         Input.Source = bot;
         return (game, bot);
     }
@@ -66,6 +65,20 @@ public sealed class AutoplayTests
             Assert.Equal(0, bot.Stats.Kills);
             Assert.Equal(GameState.GameOver, game.Game.State);
             Assert.True(Velkor.Core.ZorEngine.Get<Menu>()!.Get<GameOverController>()!.View!.SceneObject.ActiveSelf);
+            Input.Source = null;
+        }
+    }
+
+    [Fact]
+    public void AfterALossTheBotRestartsTheSameLevelFromItsTitle()
+    {
+        (GameFixture game, AutoplayBot bot) = Start(0, false, 2);
+        using (game)
+        {
+            Assert.True(game.Host.RunUntil(() => bot.IsFinished, (int)((LevelSecondsLimit + 30) * 2 * 60)),
+                $"two level ends did not come: the game is in {game.Game.State}");
+            Assert.Equal(2, bot.Stats.LevelsFailed);
+            Assert.All(bot.Stats.Levels, run => Assert.Equal(1, run.Level));
             Input.Source = null;
         }
     }

@@ -25,8 +25,6 @@ internal sealed class CombatRange : IDisposable
     {
         _game = new GameFixture(aBeforeStart: () =>
         {
-            // Pools outlive a runtime reset; a previous test's would be found first, holding destroyed objects.
-            Velkor.Pools.ZorPool.Reset();
             Resources.Load<LevelsPreset>("Levels/levels")!.levels = [new LevelItem { sceneName = aLevel }];
             // A desktop that pretends to have a motor records every pattern played.
             Platform.Services.Haptics.Library = new Platform.Services.DesktopHaptics(true);

@@ -31,6 +31,8 @@ public sealed class EnemyTests
         Assert.Equal(0, CombatRange.Enemies.Count);
         Assert.Equal(1, removed);
         Assert.Equal(haptics + 1, CombatRange.HapticsPlayed(HapticKind.MediumImpact));
+        Assert.Equal(1, Platform.Audio.Sounds.CountRecorded(Platform.Audio.SoundNames.BreakApart));
+        Assert.True(Platform.Audio.Sounds.CountRecorded(Platform.Audio.SoundNames.BoneCrack) >= 1);
         range.Step(30);
         Assert.Equal(1, removed);
 
@@ -70,7 +72,7 @@ public sealed class EnemyTests
         skeleton.Transform.Position = new Vector3(0f, -21f, 8f);
         range.Step();
         Assert.Equal(1, removed);
-        Assert.Equal(RagdollState.Alive, skeleton.ragdoll!.State);
+        Assert.NotEqual(RagdollState.Dead, skeleton.ragdoll!.State);
         Assert.Equal(GameState.Gameplay, range.Game.State);
     }
 
@@ -79,6 +81,8 @@ public sealed class EnemyTests
     {
         using var range = new CombatRange();
         StupidEnemy skeleton = CombatRange.Skeleton;
+        range.Step();
+        Assert.Equal(RagdollState.Frozen, skeleton.ragdoll!.State);
         Assert.False(skeleton.CallAction(null, "", ""));
         Assert.False(skeleton.IsActive);
         Vector3 start = skeleton.Transform.Position;
@@ -86,6 +90,8 @@ public sealed class EnemyTests
         World.Find("Group")!.Get<EnemyGroup>()!.CallAction(CombatRange.Hero, "", "");
         Assert.True(skeleton.IsActive);
         Assert.Same(CombatRange.Hero.Transform, skeleton.Victim);
+        // Asleep it stood frozen; woken, its ragdoll follows the walk again.
+        Assert.Equal(RagdollState.Alive, skeleton.ragdoll!.State);
         range.Fixture.Host.RunFor(2f);
         Assert.True(Vector3.Distance(skeleton.Transform.Position, CombatRange.Hero.Transform.Position)
             < Vector3.Distance(start, CombatRange.Hero.Transform.Position) - 0.5f, "the skeleton did not come closer");

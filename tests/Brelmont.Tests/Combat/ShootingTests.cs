@@ -104,7 +104,7 @@ public sealed class ShootingTests
     }
 
     [Fact]
-    public void EveryShotShakesTheCameraWithTheShootPreset()
+    public void EveryShotShakesTheCameraWithTheShootPresetAndSoundsAShot()
     {
         using var range = new CombatRange();
         range.PassGuard();
@@ -114,5 +114,6 @@ public sealed class ShootingTests
         range.Step();
         Assert.Equal(1, CombatRange.Shooting.ShotCount);
         Assert.Equal(1, shakes);
+        Assert.Equal(1, Platform.Audio.Sounds.CountRecorded(Platform.Audio.SoundNames.Shot));
     }
 }

@@ -32,6 +32,16 @@ public sealed class AnalyticsTests
         Assert.Contains("\"id\":\"GameStarted\"", File.ReadAllText(Path.Combine(game.Folder, EventLog.FileName)), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(0, "LevelBegins:")]
+    [InlineData(1, "LevelBegins:level7")]
+    [InlineData(2, "LevelBegins:level7:modehard")]
+    public void A_design_event_id_is_the_name_a_colon_and_the_pairs_joined_by_colons(int aPairs, string aExpected)
+    {
+        (string, string)[] pairs = new[] { ("level", "7"), ("mode", "hard") }[..aPairs];
+        Assert.Equal(aExpected, GameAnalyticsAdapter.DesignEventId(Stat.LevelBegins, pairs));
+    }
+
     [Fact]
     public void A_user_property_beyond_the_three_dimensions_warns_and_sets_nothing()
     {

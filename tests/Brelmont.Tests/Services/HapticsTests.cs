@@ -15,6 +15,19 @@ public sealed class HapticsTests
         return manager;
     }
 
+    [Theory]
+    [InlineData(HapticKind.Selection, HapticPattern.Selection)]
+    [InlineData(HapticKind.Failure, HapticPattern.Failure)]
+    [InlineData(HapticKind.HeavyImpact, HapticPattern.HeavyImpact)]
+    [InlineData(HapticKind.Rigid, HapticPattern.RigidImpact)]
+    [InlineData(HapticKind.Soft, HapticPattern.SoftImpact)]
+    public void A_kind_plays_the_library_pattern_of_its_name(HapticKind aKind, HapticPattern aPattern) =>
+        Assert.Equal(aPattern, VibroManager.PatternOf(aKind));
+
+    [Fact]
+    public void A_kind_outside_the_list_is_refused() =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => VibroManager.PatternOf((HapticKind)9));
+
     [Fact]
     public void Without_support_nothing_plays_and_nothing_is_logged()
     {

@@ -201,7 +201,7 @@ public sealed class CameraShakeTests
     }
 
     [Fact]
-    public void Cancelling_over_a_time_blends_to_rest_and_holds_back_a_new_shake_until_done()
+    public void Cancelling_over_a_time_blends_to_rest()
     {
         var rig = new Rig();
         rig.Shake.Shake(Preset(aDecay: 0f));
@@ -210,7 +210,6 @@ public sealed class CameraShakeTests
 
         rig.Shake.CancelShake(0.2f);
         Assert.True(rig.Shake.IsCancelling);
-        rig.Shake.Shake(Preset(aShakes: 1));
         var lengths = new List<float>();
         for (int frame = 0; frame < 60; frame++)
         {
@@ -226,11 +225,31 @@ public sealed class CameraShakeTests
         for (int i = 1; i < lengths.Count; i++)
             Assert.True(lengths[i] <= lengths[i - 1] + 1e-6f, $"frame {i}: the blend went back out");
         Assert.Equal(1, rig.Ends);
+        Assert.False(rig.Camera.HasViewOverride);
+    }
 
-        // The shake asked for during the cancel starts as soon as the blend is done.
-        rig.Step(20);
+    [Fact]
+    public void A_shake_asked_for_during_a_timed_cancel_waits_one_frame_then_runs_whole()
+    {
+        var rig = new Rig();
+        rig.Shake.Shake(Preset(aDecay: 0f));
+        rig.Step(3);
+        rig.Shake.CancelShake(0.5f);
+        rig.Shake.Shake(Preset(aShakes: 1));
+        rig.Offsets.Clear();
+
+        rig.Step();
+        Assert.Null(rig.Offsets[^1]);
+        rig.Step();
+        Assert.NotNull(rig.Offsets[^1]);
+        Assert.True(rig.Shake.IsCancelling, "the blend is still going");
+
+        rig.Step(40);
         Assert.Equal(new[] { 0.1f }, AmplitudeRuns(rig.Offsets));
-        Assert.Equal(2, rig.Ends);
+        Assert.False(rig.Shake.IsCancelling);
+        Assert.False(rig.Shake.IsShaking);
+        // Shaking never stopped between the two: one end, once everything has come to rest.
+        Assert.Equal(1, rig.Ends);
         Assert.False(rig.Camera.HasViewOverride);
     }
 

@@ -47,17 +47,6 @@ internal sealed class GameFixture : IDisposable
     public static void ResetServices()
     {
         Runtime.Reset();
-        Log.Reset();
-        A.Reset();
-        ZorEngine.Clear();
-        StatsWrapper.ResetAll();
-        AdWrapper.ResetAll();
-        RemoteConfig.ClearDebugKeys();
-        LogConsole.Reset();
-        Analytics.Reset();
-        Haptics.Reset();
-        EventLog.Reset();
-        Resources.Root = Resources.DefaultRoot;
         AssetTypes.Register(typeof(ZorEntity).Assembly);
         AssetTypes.Register(typeof(Game).Assembly);
     }
@@ -65,8 +54,6 @@ internal sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        PersistentStore.UseMemory();
-        DataFolder.Path = null;
         try
         {
             Directory.Delete(Folder, true);

@@ -81,4 +81,45 @@ public sealed class SaveBoxTests
         next.LoadData();
         Assert.Equal((2, 6, 250), (next.LevelIndex, next.DisplayLevelIndex, next.TotalCoins));
     }
+
+    [Fact]
+    public void A_save_of_another_version_is_kept_beside_the_new_one_before_the_clear()
+    {
+        using var game = new GameFixture(aLoadMain: false);
+        PersistentStore.SetInt("Version", 1);
+        PersistentStore.SetInt("TotalCoins", 4000);
+        Assert.True(PersistentStore.Save());
+
+        SaveBox box = NewBox(aVersion: 2);
+        box.LoadData();
+
+        Assert.Equal(0, box.TotalCoins);
+        string kept = Assert.Single(Directory.GetFiles(game.Folder, "store.json.version-1-*"));
+        Assert.Contains("\"TotalCoins\": 4000", File.ReadAllText(kept));
+        Assert.Equal(new[] { $"The save of version 1 is kept as '{kept}'.", "Old save data! Clearing of the old save..." },
+            game.Messages(LogSeverity.Warning).ToArray());
+    }
+
+    [Theory]
+    [InlineData(0, 10, 10)]
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
+    [InlineData(int.MaxValue, 10, int.MaxValue)]
+    public void Coins_stop_at_the_largest_integer_instead_of_turning_negative(int aHeld, int aAdded, int aExpected)
+    {
+        SaveBox box = NewBox();
+        box.TotalCoins = aHeld;
+        box.AddCoins(aAdded);
+        Assert.Equal(aExpected, box.TotalCoins);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_shown_level_number_stops_at_the_largest_integer(int aShown, int aExpected)
+    {
+        SaveBox box = NewBox();
+        box.DisplayLevelIndex = aShown;
+        box.AdvanceDisplayLevel();
+        Assert.Equal(aExpected, box.DisplayLevelIndex);
+    }
 }

@@ -10,6 +10,24 @@ namespace Brelmont.Tests.Shell;
 public sealed class StartupTests
 {
     [Fact]
+    public void The_boot_scenes_services_the_screens_and_the_level_trip_are_reached_by_injection()
+    {
+        using var game = new GameFixture();
+        game.RunUntil(GameState.Title);
+        Velkor.Inject.IServiceLocator services = (Velkor.Inject.IServiceLocator)Velkor.Inject.ZorInject.Container!;
+
+        Assert.Same(StatsWrapper.Current, services.Resolve<StatsWrapper>());
+        Assert.Same(AdWrapper.Current, services.Resolve<AdWrapper>());
+        Assert.Same(RemoteConfig.Current, services.Resolve<RemoteConfig>());
+        Assert.Same(ZorEngine.Get<Menu>(), services.Resolve<Menu>());
+        // One trip for every screen, wired to the game's own services.
+        LevelFlow flow = services.Resolve<LevelFlow>();
+        Assert.Same(game.Game.LevelFlow, flow);
+        Assert.Same(game.Game, flow.Game);
+        Assert.Same(game.Game.LevelManager, flow.LevelManager);
+    }
+
+    [Fact]
     public void Boots_to_the_title_and_shows_it_a_quarter_second_after_the_fade_starts_hiding()
     {
         using var game = new GameFixture();

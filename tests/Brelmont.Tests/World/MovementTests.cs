@@ -96,4 +96,27 @@ public sealed class MovementTests
         Assert.False(movement.onGround);
         Assert.True(stage.Hero.Transform.Position.Y < -0.5f, "he should be falling");
     }
+
+    [Theory]
+    [InlineData(false, false, 1f)]
+    [InlineData(false, true, 0.5f)]
+    [InlineData(true, false, 0.5f)]
+    [InlineData(true, true, 1f)]
+    public void With_manual_controls_the_keys_steer_in_the_heros_frame_at_the_walk_factor(bool aWalkByDefault, bool aShift, float aLength)
+    {
+        using var stage = new WalkStage();
+        stage.Hero.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        stage.Input.manualControls = true;
+        stage.Input.walkByDefault = aWalkByDefault;
+        var script = new Platform.Input.InputScript().AtFrame(Time.FrameCount + 1).KeyDown(Platform.Input.Key.W);
+        if (aShift)
+            script.KeyDown(Platform.Input.Key.LeftShift);
+        Platform.Input.Input.Source = script;
+        stage.Host.Run(3);
+
+        Vector3 move = stage.Input.Move;
+        Assert.Equal(aLength, move.Length(), 4);
+        // "Forward" is the hero's forward: turned a quarter to the right, that is +X.
+        Assert.True(Vector3.Dot(Vector3.Normalize(move), Vector3.UnitX) > 0.99f, $"move {move}");
+    }
 }

@@ -81,4 +81,19 @@ public sealed class RouteFlowTests
         foreach (EnemyGroup group in groups)
             group.Get<InteractiveBehaviour>()?.SetActivity(false);
     }
+
+    [Fact]
+    public void An_exit_reached_after_the_level_is_lost_does_not_open_the_level_complete_screen()
+    {
+        using var play = new PlaySession(aLevelIndex: 1);
+        play.WaitForTitle();
+        play.TapScreen();
+        ExitPoint exit = Platform.Scene.World.FindFirst<ExitPoint>()!;
+
+        play.LoseLevel();
+        Assert.True(exit.CallAction(null, "", ""));
+        play.RunFor(1f);
+        Assert.Equal(GameState.GameOver, play.Game.State);
+        Assert.False(PlaySession.LevelComplete.View!.SceneObject.ActiveSelf);
+    }
 }

@@ -84,6 +84,26 @@ public sealed class BadAssetTests : IDisposable
             """{ "objects": [] }""",
             "Bad", "$", "the asset is a scene"
         },
+        {
+            """{ "object": { "components": [ { "type": "FixtureLimb", "fields": { "health": 99999999999 } } ] } }""",
+            "Bad", "$.object.components[0].fields.health", "99999999999 is too large (the largest is 2147483647)"
+        },
+        {
+            """{ "object": { "components": [ { "type": "FixtureLimb", "fields": { "health": -1e12 } } ] } }""",
+            "Bad", "$.object.components[0].fields.health", "-1e12 is too small"
+        },
+        {
+            """{ "object": { "components": [ { "type": "FixtureBrain", "fields": { "speed": 1e39 } } ] } }""",
+            "Bad", "$.object.components[0].fields.speed", "1e39 is beyond the range of a float"
+        },
+        {
+            """{ "object": { "components": [ { "type": "FixtureBrain", "fields": { "speed": -1e400 } } ] } }""",
+            "Bad", "$.object.components[0].fields.speed", "-1e400 is beyond the range of a float"
+        },
+        {
+            """{ "object": { "position": [0, 1e300, 0] } }""",
+            "Bad", "$.object.position[1]", "1e300 is beyond the range of a float"
+        },
     };
 
     [Theory]
@@ -123,5 +143,44 @@ public sealed class BadAssetTests : IDisposable
         Assert.Null(Resources.Load<SceneObject>("Waves"));
         Assert.NotNull(Resources.Load<FixtureWaves>("Waves"));
         Assert.Contains(log.Entries, e => e.Message == "assets/Waves.json: $.type: the asset is a FixtureWaves, not a SceneObject");
+    }
+
+    [Fact]
+    public void Templates_nested_deeper_than_the_limit_fail_naming_the_chain_instead_of_overflowing()
+    {
+        // Far deeper than the limit: without it each level recurses and a long enough chain kills the process.
+        const int depth = 5000;
+        for (int i = 0; i < depth; i++)
+            _assets.Write($"Chain/T{i}", $$"""{ "object": { "name": "T{{i}}", "children": [ { "template": "Chain/T{{i + 1}}" } ] } }""");
+        _assets.Write($"Chain/T{depth}", """{ "object": { "name": "Leaf" } }""");
+        MemoryLogSink log = FixtureRoot.Capture();
+
+        Assert.Null(Resources.Load<SceneObject>("Chain/T0"));
+
+        // Said for the chain's first file and where the last instance is placed.
+        string chain = $"assets nest more than {Resources.MaxNesting} deep: Chain/T0 -> Chain/T1 -> ";
+        string end = $"Chain/T{Resources.MaxNesting - 1} -> Chain/T{Resources.MaxNesting}";
+        string[] nesting = log.Entries.Select(e => e.Message).Where(m => m.Contains("nest more than", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, nesting.Length);
+        Assert.Contains(nesting, m => m.StartsWith($"assets/Chain/T0.json: $: {chain}", StringComparison.Ordinal) && m.EndsWith(end, StringComparison.Ordinal));
+        Assert.Contains(nesting, m => m.StartsWith($"assets/Chain/T{Resources.MaxNesting - 1}.json: $.object.children[0].template: {chain}", StringComparison.Ordinal));
+
+        // A chain within the limit still loads.
+        Resources.ClearCache();
+        Assert.NotNull(Resources.Load<SceneObject>($"Chain/T{depth - Resources.MaxNesting + 1}"));
+    }
+
+    [Fact]
+    public async Task An_asset_that_is_a_named_pipe_is_refused_without_waiting_for_a_writer()
+    {
+        string pipe = Path.Combine(_assets.Root, "Pipe.json");
+        using (var make = System.Diagnostics.Process.Start("mkfifo", pipe)!)
+            await make.WaitForExitAsync();
+        MemoryLogSink log = FixtureRoot.Capture();
+
+        SceneObject? loaded = await Task.Run(() => Resources.Load<SceneObject>("Pipe")).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Null(loaded);
+        Assert.Contains(log.Entries, e => e.Message == "assets/Pipe.json: $: the asset is a named pipe, not a regular file");
     }
 }

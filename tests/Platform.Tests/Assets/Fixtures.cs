@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Assets;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Scene;
 
 namespace PlatformTests.Assets;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Display;
-using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Scene;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Geometry;
-using Platform.Hosting;
 using Platform.Rendering;
 
 namespace PlatformTests.Geometry;

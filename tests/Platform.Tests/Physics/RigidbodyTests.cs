@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Physics;
 
 namespace PlatformTests;
@@ -163,9 +162,11 @@ public sealed class RigidbodyTests : PhysicsTestBase
         Runtime.Reset();
 
         Assert.NotSame(before, PhysicsWorld.Current);
-        Assert.Same(PhysicsWorld.Current, Runtime.GetModule<PhysicsWorld>());
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
         Assert.True(Physics.GetLayerCollision(1, 2));
         Assert.Equal(0, PhysicsWorld.Current.BodyCount + PhysicsWorld.Current.ColliderCount);
+        // The frame steps the new world, not the disposed one.
+        Runtime.Frame(Time.FixedDeltaTime);
+        Assert.Equal(1, PhysicsWorld.Current.StepCount);
     }
 }

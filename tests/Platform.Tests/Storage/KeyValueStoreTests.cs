@@ -4,7 +4,7 @@ using Platform.Storage;
 
 namespace PlatformTests.Storage;
 
-public sealed class KeyValueStoreTests : IDisposable
+public sealed partial class KeyValueStoreTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "brelmont-store-" + Guid.NewGuid().ToString("N"));
     private readonly MemoryLogSink _log = new();
@@ -22,6 +22,7 @@ public sealed class KeyValueStoreTests : IDisposable
     public void Dispose()
     {
         Log.Reset();
+        DataFolderLock.Release();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -67,20 +68,22 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(0, Log.WarningCount);
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles => new()
+    public static TheoryData<string, byte[], string> DamagedFiles => new()
     {
-        { "empty", Array.Empty<byte>() },
-        { "garbage", new byte[] { 0xFF, 0x00, 0x13, 0x37, 0x42 } },
-        { "truncated", "{\n  \"LevelIndex\": 3,\n  \"TotalCo"u8.ToArray() },
-        { "not a number", "{\"LevelIndex\": \"three\"}"u8.ToArray() },
-        { "too big", "{\"TotalCoins\": 99999999999}"u8.ToArray() },
-        { "trailing text", "{\"LevelIndex\": 3} x"u8.ToArray() },
-        { "an array", "[1, 2]"u8.ToArray() },
+        { "empty", Array.Empty<byte>(), "the file is empty" },
+        { "garbage", new byte[] { 0xFF, 0x00, 0x13, 0x37, 0x42 }, "" },
+        { "truncated", "{\n  \"LevelIndex\": 3,\n  \"TotalCo"u8.ToArray(), "" },
+        { "not a number", "{\"LevelIndex\": \"three\"}"u8.ToArray(), "the value of \"LevelIndex\" is not a number" },
+        { "too big", "{\"TotalCoins\": 99999999999}"u8.ToArray(), "99999999999, is too large for a 32-bit integer" },
+        { "far too big", "{\"TotalCoins\": -999999999999999999999999}"u8.ToArray(), "is too small for a 32-bit integer" },
+        { "a fraction", "{\"TotalCoins\": 2.5}"u8.ToArray(), "2.5, is not a whole number" },
+        { "trailing text", "{\"LevelIndex\": 3} x"u8.ToArray(), "" },
+        { "an array", "[1, 2]"u8.ToArray(), "expected a JSON object" },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string aCase, byte[] aBytes)
+    public void A_damaged_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string aCase, byte[] aBytes, string aReason)
     {
         File.WriteAllBytes(StorePath, aBytes);
         var store = new KeyValueStore(StorePath);
@@ -94,6 +97,7 @@ public sealed class KeyValueStoreTests : IDisposable
         MemoryLogSink.Entry warning = Assert.Single(_log.Entries);
         Assert.Equal(LogSeverity.Warning, warning.Severity);
         Assert.Contains(moved, warning.Message);
+        Assert.True(warning.Message.Contains(aReason, StringComparison.Ordinal), $"{aCase}: {warning.Message}");
 
         // The game carries on and saves afresh.
         store.SetInt("LevelIndex", 1);

@@ -1,5 +1,4 @@
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Scene;
 using Velkor.AI;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Velkor.Core;
 using Velkor.Tests.Core.Fixtures;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Scene;
 
 namespace Velkor.Tests.Core;

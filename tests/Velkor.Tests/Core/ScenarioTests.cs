@@ -1,7 +1,6 @@
 using Velkor.Core;
 using Velkor.Tests.Core.Fixtures;
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Velkor.Tests.Core;
 

@@ -8,7 +8,7 @@ public sealed class ZorInjectContainerTests
 
     public ZorInjectContainerTests()
     {
-        Platform.Hosting.Runtime.Reset();
+        Platform.Core.Runtime.Reset();
         ZorInject.SetInjector(null);
         _container.RegisterSingleton<Armory>();
         _container.Register<IWeapon, Bow>("bow");

@@ -1,4 +1,5 @@
 using Velkor.Inject;
+using Platform.Core;
 using Platform.Hosting;
 using Platform.Scene;
 

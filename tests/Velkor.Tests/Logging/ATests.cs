@@ -1,6 +1,5 @@
 using Velkor.Utils;
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Velkor.Tests.Logging;
 

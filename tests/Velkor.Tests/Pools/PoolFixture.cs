@@ -1,6 +1,5 @@
 using Velkor.Pools;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Scene;
 
 namespace Velkor.Tests.Pools;

@@ -1,7 +1,6 @@
 using Velkor.Extensions;
 using Velkor.Utils;
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Velkor.Tests.Utils;
 

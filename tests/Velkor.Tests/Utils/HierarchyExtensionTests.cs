@@ -1,5 +1,5 @@
 using Velkor.Extensions;
-using Platform.Hosting;
+using Platform.Core;
 using Platform.Scene;
 
 namespace Velkor.Tests.Utils;

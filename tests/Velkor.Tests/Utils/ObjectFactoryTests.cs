@@ -1,7 +1,6 @@
 using Velkor.Utils;
 using Platform.Assets;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Scene;
 
 namespace Velkor.Tests.Utils;

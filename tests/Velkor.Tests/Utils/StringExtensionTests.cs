@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velkor.Extensions;
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Velkor.Tests.Utils;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velkor.Utils;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Scene;
 
 namespace Velkor.Tests.Utils;

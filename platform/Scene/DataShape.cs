@@ -1,15 +1,13 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
-using Platform.Rendering;
-using Platform.Scene;
 
-namespace Platform.Assets;
+namespace Platform.Scene;
 
 /// <summary>
 /// What we know about a type once: how its values are copied and read, and, for components, settings
 /// assets and plain records, which members assets set (public instance fields and public settable
-/// properties, declared below <see cref="Component"/> or <see cref="SettingsAsset"/>; never delegates).
+/// properties, declared below <see cref="Component"/>; never delegates).
 /// </summary>
 internal sealed class DataShape
 {
@@ -68,7 +66,7 @@ internal sealed class DataShape
             return ValueKind.Plain;
         if (aType == typeof(SceneObject) || aType == typeof(Transform) || typeof(Component).IsAssignableFrom(aType))
             return ValueKind.SceneReference;
-        if (typeof(Delegate).IsAssignableFrom(aType) || typeof(SettingsAsset).IsAssignableFrom(aType) || aType == typeof(Mesh))
+        if (typeof(Delegate).IsAssignableFrom(aType) || typeof(ISharedData).IsAssignableFrom(aType))
             return ValueKind.Shared;
         if (aType.IsArray)
             return aType.GetArrayRank() == 1 ? ValueKind.Array : ValueKind.Shared;
@@ -94,9 +92,7 @@ internal sealed class DataShape
 
     private static DataMember[] FindMembers(Type aType)
     {
-        Type? stop = typeof(Component).IsAssignableFrom(aType) ? typeof(Component)
-            : typeof(SettingsAsset).IsAssignableFrom(aType) ? typeof(SettingsAsset)
-            : null;
+        Type? stop = typeof(Component).IsAssignableFrom(aType) ? typeof(Component) : null;
         var members = new List<DataMember>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (Type? t = aType; t is not null && t != stop && t != typeof(object); t = t.BaseType)

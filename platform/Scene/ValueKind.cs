@@ -1,4 +1,4 @@
-namespace Platform.Assets;
+namespace Platform.Scene;
 
 /// <summary>How a field's value is treated when a tree is copied and when an asset is read.</summary>
 internal enum ValueKind

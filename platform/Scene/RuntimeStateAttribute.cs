@@ -1,4 +1,4 @@
-namespace Platform.Assets;
+namespace Platform.Scene;
 
 /// <summary>
 /// Marks a public property or field as run-time state, not data: assets cannot set it and instantiation

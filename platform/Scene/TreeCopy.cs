@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Reflection;
-using Platform.Scene;
 
-namespace Platform.Assets;
+namespace Platform.Scene;
 
 /// <summary>
 /// Deep copy of an object tree: objects, transforms, components and their field values. References

@@ -1,7 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace Platform.Assets;
+namespace Platform.Scene;
 
 /// <summary>
 /// A public field or settable property that assets set and copies carry over, with accessors

@@ -4,10 +4,10 @@ using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Platform.Desktop;
+namespace BrelmontApp.Stages;
 
 /// <summary>Moves the showcase: the pop-up springs in, the bar fills, the counters count, the rays turn.</summary>
-internal sealed class UiShowcaseDriver : Component, IFrameUpdate
+public sealed class UiShowcaseDriver : Component, IFrameUpdate
 {
     private float _reward;
     private float _cash = 1000f;
@@ -22,7 +22,7 @@ internal sealed class UiShowcaseDriver : Component, IFrameUpdate
 
     public Sprite? Rays { get; set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (Popup is not null)
         {

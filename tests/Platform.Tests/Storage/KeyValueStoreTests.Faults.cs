@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using Platform.Core;
+using Platform.Storage;
+
+namespace PlatformTests.Storage;
+
+/// <summary>The store, the log file and the data folder under the faults a player's machine has.</summary>
+public sealed partial class KeyValueStoreTests
+{
+    private string[] Messages(LogSeverity aSeverity) =>
+        _log.Entries.Where(e => e.Severity == aSeverity).Select(e => e.Message).ToArray();
+
+    private static void MakeFifo(string aPath)
+    {
+        using Process make = Process.Start("mkfifo", aPath)!;
+        make.WaitForExit();
+        Assert.Equal(0, make.ExitCode);
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_read_is_moved_aside_before_anything_is_saved()
+    {
+        File.WriteAllText(StorePath, "{\"TotalCoins\": 9000}");
+        var store = new KeyValueStore(StorePath, _ => throw new UnauthorizedAccessException("Access to the path is denied."));
+        Assert.Equal(0, store.Count);
+        string aside = Assert.Single(Directory.GetFiles(_folder, "store.json.unreadable-*"));
+        Assert.Contains(aside, Assert.Single(Messages(LogSeverity.Warning)));
+
+        store.SetInt("TotalCoins", 10);
+        Assert.True(store.Save());
+        Assert.Equal("{\"TotalCoins\": 9000}", File.ReadAllText(aside));
+        Assert.Equal(10, new KeyValueStore(StorePath).GetInt("TotalCoins"));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    public async Task Something_other_than_a_file_in_the_stores_place_is_one_warning_and_no_save(string aKind)
+    {
+        if (aKind == "folder")
+            Directory.CreateDirectory(StorePath);
+        else
+            MakeFifo(StorePath);
+
+        // A pipe would block a read until a writer came: the store must not open it at all.
+        KeyValueStore store = await Task.Run(() => new KeyValueStore(StorePath)).WaitAsync(TimeSpan.FromSeconds(20));
+        store.SetInt("TotalCoins", 10);
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+
+        string warning = Assert.Single(Messages(LogSeverity.Warning));
+        Assert.Contains(aKind == "folder" ? "is a folder" : "is a named pipe", warning);
+        Assert.Empty(Messages(LogSeverity.Error));
+        Assert.Equal(aKind == "folder" ? FileKind.Folder : FileKind.Pipe, FileFacts.KindOf(StorePath));
+    }
+
+    [Fact]
+    public void A_copy_kept_aside_holds_the_file_as_it_was()
+    {
+        var store = new KeyValueStore(StorePath);
+        Assert.Null(store.KeepCopy("version-1"));
+        store.SetInt("Version", 1);
+        store.Save();
+        string copy = store.KeepCopy("version-1")!;
+        Assert.Matches(@"store\.json\.version-1-\d{8}T\d{6}Z$", copy);
+        Assert.Equal(File.ReadAllText(StorePath), File.ReadAllText(copy));
+        Assert.NotEqual(copy, store.KeepCopy("version-1"));
+    }
+
+    [Fact]
+    public void File_kinds_are_told_apart_without_opening_them()
+    {
+        File.WriteAllText(StorePath, "{}");
+        MakeFifo(Path.Combine(_folder, "pipe"));
+        File.CreateSymbolicLink(Path.Combine(_folder, "null"), "/dev/null");
+        Assert.Equal(FileKind.Regular, FileFacts.KindOf(StorePath));
+        Assert.Equal(FileKind.Folder, FileFacts.KindOf(_folder));
+        Assert.Equal(FileKind.Pipe, FileFacts.KindOf(Path.Combine(_folder, "pipe")));
+        Assert.Equal(FileKind.Device, FileFacts.KindOf(Path.Combine(_folder, "null")));
+        Assert.Equal(FileKind.Missing, FileFacts.KindOf(Path.Combine(_folder, "none")));
+    }
+
+    [Fact]
+    public void A_second_run_on_the_same_folder_is_refused_until_the_first_lets_go()
+    {
+        Assert.True(DataFolderLock.TryTake(_folder, out _));
+        // A second holder, as another process would be: the lock is on the open file, not on this class.
+        Assert.Throws<IOException>(() => new FileStream(Path.Combine(_folder, DataFolderLock.FileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None));
+        DataFolderLock.Release();
+        using (new FileStream(Path.Combine(_folder, DataFolderLock.FileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.False(DataFolderLock.TryTake(_folder, out string? problem));
+            Assert.Contains("in use by another copy", problem);
+        }
+    }
+
+    [Fact]
+    public void The_log_keeps_the_previous_run_and_falls_back_when_its_file_is_a_folder()
+    {
+        string path = Path.Combine(_folder, FileLogSink.DefaultFileName);
+        using (FileLogSink first = FileLogSink.TryOpen(path, out _)!)
+            first.Write(LogSeverity.Warning, "'store.json' is damaged", null);
+        using (FileLogSink second = FileLogSink.TryOpen(path, out _)!)
+            second.Write(LogSeverity.Info, "<b>Sent</b> <color=#666666>level_start</color> List<int>", null);
+        Assert.Contains("'store.json' is damaged", File.ReadAllText(path + FileLogSink.PreviousSuffix));
+        Assert.EndsWith("[info] Sent level_start List<int>", File.ReadAllText(path).TrimEnd());
+
+        string folder = Path.Combine(_folder, "as-folder.log");
+        Directory.CreateDirectory(folder);
+        Assert.Null(FileLogSink.TryOpen(folder, out string? problem));
+        Assert.Contains("is a folder", problem);
+    }
+
+    [Theory]
+    [InlineData("<b>bold</b> and <i>it</i>", "bold and it")]
+    [InlineData("<color=#f4c560><size=14>★ </size></color>Title", "★ Title")]
+    [InlineData("a < b and c > d", "a < b and c > d")]
+    [InlineData("Dictionary<string, int> <bold> <b=1>", "Dictionary<string, int> <bold> <b=1>")]
+    [InlineData("unclosed <color=red", "unclosed <color=red")]
+    public void Rich_text_markup_is_stripped_and_other_brackets_kept(string aText, string aPlain) =>
+        Assert.Equal(aPlain, RichText.Strip(aText));
+
+    public static TheoryData<string?, string?, string?, bool, string, bool> Homes => new()
+    {
+        // XDG_DATA_HOME, HOME, account home, homes exist, expected folder, a note
+        { "/xdg", "/home/p", null, true, "/xdg/brelmont", false },
+        { "relative", "/home/p", null, true, "/home/p/.local/share/brelmont", false },
+        { null, null, "/home/acct", true, "/home/acct/.local/share/brelmont", false },
+        { null, "", "", true, "/tmp/brelmont-p", true },
+        { null, "/home/gone", null, false, "/tmp/brelmont-p", true },
+        { null, "home", null, true, "/tmp/brelmont-p", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Homes))]
+    public void Without_a_usable_home_the_data_folder_is_never_relative_and_the_user_is_told(
+        string? aXdg, string? aHome, string? aAccount, bool aExists, string aExpected, bool aNoted)
+    {
+        string folder = DataFolder.Choose(aXdg, aHome, aAccount, "/tmp", "p", _ => aExists, out string? note);
+        Assert.Equal(aExpected, folder);
+        Assert.True(Path.IsPathRooted(folder));
+        Assert.Equal(aNoted, note is not null);
+        if (aNoted)
+            Assert.Contains(aExpected, note);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_says_so()
+    {
+        File.WriteAllText(StorePath, "{}");
+        Assert.Contains("is a file, not a folder", DataFolder.Problem(StorePath));
+    }
+}
