@@ -1,4 +1,4 @@
-using Platform.Hosting;
+using Platform.Core;
 using Platform.Rendering;
 using Platform.Scene;
 
