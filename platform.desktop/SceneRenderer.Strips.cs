@@ -20,6 +20,9 @@ internal sealed unsafe partial class SceneRenderer
             if (n < 2)
                 continue;
             Platform.Core.Color tint = line.Material.Color;
+            // Beams of light add to what is behind them; a blend change flushes the batch, so only those pay for it.
+            if (line.Additive)
+                Raylib.BeginBlendMode(BlendMode.Additive);
             Vector3 previous = line.GetWorldPosition(0);
             for (int k = 1; k < n; k++)
             {
@@ -31,6 +34,8 @@ internal sealed unsafe partial class SceneRenderer
                     Platform.Core.Color.Lerp(line.StartColor, line.EndColor, t1) * tint);
                 previous = next;
             }
+            if (line.Additive)
+                Raylib.EndBlendMode();
         }
     }
 

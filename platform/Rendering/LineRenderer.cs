@@ -34,6 +34,9 @@ public sealed class LineRenderer : Component
 
     public Color EndColor { get; set; } = Color.White;
 
+    /// <summary>Added onto what is behind it, as light is, instead of blended over it as paint.</summary>
+    public bool Additive { get; set; }
+
     /// <summary>Tints the colours; texture tiling lives here too ("_MainTex").</summary>
     public Material Material { get; set; } = new() { Unlit = true };
 

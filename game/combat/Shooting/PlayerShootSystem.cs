@@ -28,8 +28,6 @@ public sealed partial class PlayerShootSystem : ISystem, IExecuteSystem
 
     public const float RayLength = 1000f;
 
-    private const float DriftRate = 4f;
-
     private ZorNodeList<PlayerNode>? _playerNodes;
     private Camera? _camera;
     private InGameController? _ingame;
@@ -119,26 +117,9 @@ public sealed partial class PlayerShootSystem : ISystem, IExecuteSystem
     /// <summary>Aiming puts the target on the point at once; otherwise target and weight drift back, frame-rate independently.</summary>
     public void UpdateAiming(bool aAim, Vector3 aPosition, PlayerNode aNode)
     {
-        PlayerAim aim = aNode.PlayerAim;
         if (aAim)
-        {
-            if (aim.aimTransform is not null)
-                aim.aimTransform.Position = aPosition;
-            if (aim.aim is not null)
-                aim.aim.positionWeight = 1f;
-            return;
-        }
-        float dt = Time.DeltaTime;
-        if (aim.aimTransform is not null)
-        {
-            float t = Math.Clamp(dt * DriftRate, 0f, 1f);
-            Vector3 current = aim.aimTransform.LocalPosition;
-            aim.aimTransform.LocalPosition = current + (aim.defaultPos - current) * t;
-        }
-        if (aim.aim is not null)
-        {
-            float s = dt * DriftRate;
-            aim.aim.positionWeight = (1f - s) * aim.aim.positionWeight + s * aim.aimWeight;
-        }
+            aNode.PlayerAim.AimAt(aPosition);
+        else
+            aNode.PlayerAim.Relax(aNode.PlayerAim.aimWeight, Time.DeltaTime);
     }
 }

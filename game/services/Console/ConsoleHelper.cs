@@ -37,6 +37,7 @@ public sealed class ConsoleHelper : Component, IFrameUpdate
         LogConsole.Register(new KillOneCommand());
         LogConsole.Register(new UITestCommand());
         LogConsole.Register(new VibrationCommand());
+        LogConsole.Register(new LaserCommand());
     }
 
     protected override void OnEnable()

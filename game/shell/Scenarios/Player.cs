@@ -19,6 +19,8 @@ public sealed class Player : ZorScenario
 
     public override void RemovedFromEngine()
     {
+        // The console may have swapped the laser in for the shooting.
+        Remove<PlayerLaserSystem>();
         Remove<WayPointSystem>();
         Remove<PlayerShootSystem>();
         Remove<PlayerInputSystem>();

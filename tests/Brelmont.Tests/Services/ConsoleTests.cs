@@ -101,8 +101,8 @@ public sealed class ConsoleTests
         using (game)
         {
             game.Host.Run(1);
-            Assert.Equal(new[] { "Game/Kill One", "Game/Next Level", "Tools/Vibrations", "_UI/Test" }, LogConsole.Commands.Select(c => c.Path));
-            ConsoleCommand vibrations = LogConsole.Commands[2];
+            Assert.Equal(new[] { "Game/Kill One", "Game/Next Level", "Tools/Laser", "Tools/Vibrations", "_UI/Test" }, LogConsole.Commands.Select(c => c.Path));
+            ConsoleCommand vibrations = LogConsole.Commands.Single(c => c.Path == "Tools/Vibrations");
             Assert.Equal(new[] { "intensity", "sharpness", "duration" }, vibrations.Fields.Select(f => f.Name));
             Assert.Equal(new[] { "Custom/execute", "Custom/execute", "Custom/cube" }, vibrations.Buttons.Select(b => b.Category + "/" + b.Icon));
             Assert.False(vibrations.Fields[0].TrySet("loud"));
