@@ -31,9 +31,10 @@ internal static class AppMain
     /// <summary>How many frames a headless run lasts when <c>--frames</c> doesn't say.</summary>
     public const int DefaultHeadlessFrames = 600;
 
-    public static int Run(string[] aArgs, TextWriter aOut, TextWriter aError)
+    /// <summary>Runs the app; <paramref name="aHeadlessInput"/> is the input of a headless run (a test's script), if any.</summary>
+    public static int Run(string[] aArgs, TextWriter aOut, TextWriter aError, IInputSource? aHeadlessInput = null)
     {
-        RootCommand root = CommandLine.Build(line => RunGuarded(line, aOut, aError));
+        RootCommand root = CommandLine.Build(line => RunGuarded(line, aOut, aError, aHeadlessInput));
         ParseResult result = root.Parse(aArgs);
         if (result.Errors.Count > 0 && result.Action is not { ClearsParseErrors: true })
         {
@@ -46,11 +47,11 @@ internal static class AppMain
         return result.Invoke(new InvocationConfiguration { Output = aOut, Error = aError, EnableDefaultExceptionHandler = false });
     }
 
-    private static int RunGuarded(CommandLine aLine, TextWriter aOut, TextWriter aError)
+    private static int RunGuarded(CommandLine aLine, TextWriter aOut, TextWriter aError, IInputSource? aHeadlessInput)
     {
         try
         {
-            return Execute(aLine, aOut, aError);
+            return Execute(aLine, aOut, aError, aHeadlessInput);
         }
         // Reported from the filter, which runs before the stack unwinds: the log file is still open then.
         catch (Exception e) when (Crash.Report(e, aError))
@@ -63,7 +64,7 @@ internal static class AppMain
         }
     }
 
-    private static int Execute(CommandLine aLine, TextWriter aOut, TextWriter aError)
+    private static int Execute(CommandLine aLine, TextWriter aOut, TextWriter aError, IInputSource? aHeadlessInput)
     {
         bool headless = aLine.Get(CommandLine.Headless);
         if (aLine.Get(CommandLine.CheckAssets))
@@ -83,9 +84,28 @@ internal static class AppMain
             return ExitBadFlags;
         }
 
-        string? folder = PrepareDataFolder(aLine.Get(CommandLine.DataDir), aError, out string? folderNote);
+        InputReplay? replay = null;
+        if (aLine.Get(CommandLine.Replay) is string replayPath && (replay = Recording.Load(replayPath, aError)) is null)
+            return ExitBadFlags;
+        if (Recording.Conflict(aLine, replay) is string conflict)
+        {
+            aError.WriteLine(conflict);
+            return ExitBadFlags;
+        }
+
+        string? folder = PrepareDataFolder(aLine.Get(CommandLine.DataDir) ?? (replay is null ? null : Recording.NewReplayFolder()), aError, out string? folderNote);
         if (folder is null)
             return ExitBadDataFolder;
+        if (replay is not null && !Recording.PlaceFiles(replay, folder, aError))
+            return ExitBadDataFolder;
+        string? recordPath = aLine.Get(CommandLine.Record);
+        InputRecordingHeader? recordFrom = null;
+        if (recordPath is not null && (recordFrom = Recording.Header(aLine, folder, aError)) is null)
+            return ExitBadDataFolder;
+        using StreamWriter? recordTo = recordPath is null ? null : Recording.Open(recordPath, aError);
+        if (recordPath is not null && recordTo is null)
+            return ExitBadFlags;
+        var play = new PlayInput(replay, recordFrom is null ? null : (recordFrom, recordTo!), aHeadlessInput);
 
         if (!headless && DisplayProbe.Problem(DisplayProbe.System) is string noDisplay)
         {
@@ -101,7 +121,7 @@ internal static class AppMain
         }
         try
         {
-            return RunLocked(aLine, aOut, aError, headless, screenshot, folder, folderNote);
+            return RunLocked(aLine, aOut, aError, headless, screenshot, folder, folderNote, play);
         }
         finally
         {
@@ -110,7 +130,7 @@ internal static class AppMain
     }
 
     private static int RunLocked(CommandLine aLine, TextWriter aOut, TextWriter aError, bool aHeadless, string? aScreenshot,
-        string aFolder, string? aFolderNote)
+        string aFolder, string? aFolderNote, PlayInput aPlay)
     {
         var standardError = new StandardErrorLogSink(LogSeverity.Warning);
         Log.AddSink(standardError);
@@ -130,14 +150,17 @@ internal static class AppMain
         Log.AddSink(Platform.Services.Console.LogConsole.LogSink);
         if (aFolderNote is not null)
             Log.Warning(aFolderNote);
-        if (aLine.Get(CommandLine.Seed) is int seed)
+        if ((aPlay.Replay?.Header.Seed ?? aLine.Get(CommandLine.Seed)) is int seed)
             Rand.Seed(seed);
         DataFolder.Path = aFolder;
         PersistentStore.Open(aFolder);
-        return RunOpened(aLine, aOut, aError, aHeadless, aScreenshot, logFile);
+        int status = RunOpened(aLine, aOut, aError, aHeadless, aScreenshot, logFile, aPlay);
+        aPlay.Finish(aLine, aFolder, aOut);
+        return status;
     }
 
-    private static int RunOpened(CommandLine aLine, TextWriter aOut, TextWriter aError, bool aHeadless, string? aScreenshot, FileLogSink? aLogFile)
+    private static int RunOpened(CommandLine aLine, TextWriter aOut, TextWriter aError, bool aHeadless, string? aScreenshot, FileLogSink? aLogFile,
+        PlayInput aPlay)
     {
         // No haptic motor on a desktop; --haptics-log pretends there is one and records each pattern.
         Platform.Services.Haptics.Library = new Platform.Services.DesktopHaptics(aLine.Get(CommandLine.HapticsLog));
@@ -151,7 +174,7 @@ internal static class AppMain
             }
             BenchStage.Build();
         }
-        else if (!OpenScene(aLine.Get(CommandLine.Scene), aError))
+        else if (!OpenScene(aPlay.Replay is null ? aLine.Get(CommandLine.Scene) : aPlay.Replay.Header.Scene, aError))
         {
             return ExitBadScene;
         }
@@ -161,19 +184,20 @@ internal static class AppMain
             aError.WriteLine("--levels counts the bot's level ends: add --autoplay.");
             return ExitBadFlags;
         }
-        if (aLine.Get(CommandLine.WalkRoute))
+        if (aPlay.WalksRoute(aLine))
             new Platform.Scene.SceneObject("Route walker").Add<RouteWalker>();
 
         var costs = new FrameCosts();
-        AutoplayBot? bot = aLine.Get(CommandLine.Autoplay) ? MakeBot(aLine, aHeadless) : null;
-        int status = aHeadless ? RunHeadless(aLine, costs, aOut, bot) : RunWindow(aLine, aScreenshot, costs, aError, bot);
+        // A replay plays the bot's recorded input; the bot itself stays out.
+        AutoplayBot? bot = aLine.Get(CommandLine.Autoplay) && aPlay.Replay is null ? MakeBot(aLine, aHeadless) : null;
+        int status = aHeadless ? RunHeadless(aLine, costs, aOut, bot, aPlay) : RunWindow(aLine, aScreenshot, costs, aError, bot, aPlay);
 
         PersistentStore.Save();
         if (aLine.Get(CommandLine.Report) is string report)
         {
             try
             {
-                RunReport.Write(report, costs, bot?.Stats);
+                RunReport.Write(report, costs, bot?.Stats ?? aPlay.ReplayStats);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -290,33 +314,44 @@ internal static class AppMain
     private static int ShippedLevelCount() =>
         Resources.Load<Brelmont.LevelsPreset>("Levels/levels")?.levels.Length is int n and > 0 ? n : 1;
 
-    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut, AutoplayBot? aBot)
+    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut, AutoplayBot? aBot, PlayInput aPlay)
     {
         var host = new HeadlessHost();
-        if (aBot is not null)
-            Input.Source = aBot;
-        int frames = aLine.Get(CommandLine.Frames)
+        aPlay.BeforeFirstFrame();
+        if (aPlay.Source(aBot ?? aPlay.HeadlessInput) is IInputSource source)
+            Input.Source = source;
+        long frames = aLine.Get(CommandLine.Frames) ?? aPlay.Replay?.Frames
             ?? (aBot?.LevelLimit is int levels ? levels * AutoplayMinutesPerLevel * 60 * 60 : DefaultHeadlessFrames);
-        for (int i = 0; i < frames && aBot?.IsFinished != true; i++)
+        PlayProgress? progress = aBot is not null || aPlay.Replay is not null
+            ? PlayProgress.Start(aOut, aLine.Get(CommandLine.Levels))
+            : null;
+        for (long i = 0; i < frames && aBot?.IsFinished != true; i++)
         {
             long start = Stopwatch.GetTimestamp();
-            host.Step();
+            if (aPlay.Replay is InputReplay replay)
+                Runtime.Frame(replay.NextFrameDelta());
+            else
+                host.Step();
             aCosts.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
+        progress?.Finish();
         aOut.WriteLine($"Ran {Time.FrameCount} frames, {Time.GameTime:0.00} s of game time.");
         if (aBot is not null)
             aOut.WriteLine($"Autoplay: {aBot.Stats.LevelsCompleted} levels won, {aBot.Stats.LevelsFailed} lost, {aBot.Stats.Kills} kills.");
         return ExitOk;
     }
 
-    private static int RunWindow(CommandLine aLine, string? aScreenshot, FrameCosts aCosts, TextWriter aError, AutoplayBot? aBot)
+    private static int RunWindow(CommandLine aLine, string? aScreenshot, FrameCosts aCosts, TextWriter aError, AutoplayBot? aBot, PlayInput aPlay)
     {
         bool benchRender = aLine.Get(CommandLine.BenchRender);
         int screenshotFrame = aLine.Get(CommandLine.ScreenshotFrame) ?? 1;
+        aPlay.BeforeFirstFrame();
         var host = new DesktopHost(new DesktopHostOptions
         {
-            WindowSize = aLine.Get(CommandLine.Window),
-            MaxFrames = aLine.Get(CommandLine.Frames) ?? (benchRender ? 600 : null),
+            WindowSize = aLine.Get(CommandLine.Window) ?? aPlay.Replay?.FirstScreen,
+            MaxFrames = aLine.Get(CommandLine.Frames) ?? (benchRender ? 600 : (int?)aPlay.Replay?.Frames),
+            Input = aPlay.Source,
+            FrameDelta = aPlay.Replay is null ? null : aPlay.Replay.NextFrameDelta,
             VSync = !benchRender,
             AntiAliasing = aLine.Get(CommandLine.Msaa),
             ScreenshotPath = aScreenshot,

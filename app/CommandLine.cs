@@ -28,6 +28,8 @@ internal sealed class CommandLine
     public static readonly Option<string?> Screenshot = Text("--screenshot", "PATH", "write a PNG of frame --screenshot-frame N (window only)");
     public static readonly Option<int?> ScreenshotFrame = Count("--screenshot-frame", "the frame --screenshot writes (1 unless given)");
     public static readonly Option<string?> Report = Text("--report", "PATH", "at exit, write a JSON report of the run");
+    public static readonly Option<string?> Record = Text("--record", "FILE", "write every input event with its frame, and the seed, to FILE");
+    public static readonly Option<string?> Replay = Text("--replay", "FILE", "play a recording back to the same state, frame for frame");
     public static readonly Option<bool> HapticsLog = Switch("--haptics-log", "pretend the device has haptics and record each pattern in the event log");
     public static readonly Option<bool> WalkRoute = Switch("--walk-route", "start play at the title and count a kill whenever the route waits");
     public static readonly Option<bool> Console = Switch("--console", "open the log console at start (it toggles with ' ` ~ \\ and two-finger swipes)");

@@ -35,6 +35,8 @@ internal static class RunReport
             WritePercentiles(json, aCosts.Work);
             json.WriteEndObject();
             WriteSizes(json);
+            // After the sizes: the collection it makes changes the heap they read.
+            json.WriteNumber("heapBytesAfterFullCollection", EndFigures.HeapAfterFullCollection());
             json.WriteEndObject();
         }
         File.WriteAllBytes(aPath, stream.ToArray());

@@ -4,7 +4,11 @@ using Velkor.Inject;
 
 namespace Bench;
 
-/// <summary>Filling an object that needs seven services: our marked properties against constructor injection.</summary>
+/// <summary>
+/// Filling an object that needs seven services: our marked properties against constructor injection.
+/// <c>ActivatorUtilities.CreateInstance</c> is the container's slowest way to build (it matches a constructor
+/// every call); its fair peer is the container's own compiled path, a transient resolved by <c>GetService</c>.
+/// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class InjectBench
@@ -40,6 +44,7 @@ public class InjectBench
     }
 
     private ServiceProvider _provider = null!;
+    private readonly MarkedTarget _existing = new();
 
     [GlobalSetup]
     public void Setup()
@@ -51,9 +56,11 @@ public class InjectBench
 
         var services = new ServiceCollection();
         services.AddSingleton<Service1>().AddSingleton<Service2>().AddSingleton<Service3>().AddSingleton<Service4>()
-            .AddSingleton<Service5>().AddSingleton<Service6>().AddSingleton<Service7>();
+            .AddSingleton<Service5>().AddSingleton<Service6>().AddSingleton<Service7>()
+            .AddTransient<ConstructedTarget>();
         _provider = services.BuildServiceProvider();
         ActivatorUtilities.CreateInstance<ConstructedTarget>(_provider);
+        _provider.GetRequiredService<ConstructedTarget>();
     }
 
     [GlobalCleanup]
@@ -73,6 +80,16 @@ public class InjectBench
     [Benchmark(Baseline = true)]
     public ConstructedTarget ActivatorUtilitiesCreateInstance() => ActivatorUtilities.CreateInstance<ConstructedTarget>(_provider);
 
+    /// <summary>The fair peer: the container compiles how to build a transient after its first few calls.</summary>
     [Benchmark]
+    public ConstructedTarget ServiceProviderGetTransient() => _provider.GetRequiredService<ConstructedTarget>();
+
+    /// <summary>A new object filled; the object itself is the 72 B seven references take.</summary>
+    [Benchmark]
+    [FairPeer(nameof(ServiceProviderGetTransient))]
     public MarkedTarget ZorInjectInject() => ZorInject.Inject(new MarkedTarget());
+
+    /// <summary>Only the injection, into an object that already exists: what the call itself allocates.</summary>
+    [Benchmark]
+    public MarkedTarget ZorInjectInjectExisting() => ZorInject.Inject(_existing);
 }

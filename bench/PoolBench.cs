@@ -9,7 +9,8 @@ namespace Bench;
 
 /// <summary>
 /// Drawing an object and giving it back. Ours also activates and deactivates a scene object (its
-/// components' enable and disable calls); the object pool only hands out a plain object.
+/// components' enable and disable calls); the object pool only hands out a plain object, so its fair
+/// peer is the same object pool holding copies of the same scene object and doing the same activation.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -23,7 +24,25 @@ public class PoolBench
     {
     }
 
+    /// <summary>Makes inactive copies of the template and deactivates what comes back, as our pool does.</summary>
+    private sealed class ActivatingPolicy(SceneObject aTemplate) : IPooledObjectPolicy<SceneObject>
+    {
+        public SceneObject Create()
+        {
+            SceneObject copy = SceneObject.Instantiate(aTemplate);
+            copy.SetActive(false);
+            return copy;
+        }
+
+        public bool Return(SceneObject aObject)
+        {
+            aObject.SetActive(false);
+            return true;
+        }
+    }
+
     private DefaultObjectPool<Bullet> _objectPool = null!;
+    private DefaultObjectPool<SceneObject> _activatingPool = null!;
     private ZorPoolContainer _container = null!;
     private ZorPoolable _spare = null!;
 
@@ -51,6 +70,13 @@ public class PoolBench
 
         _objectPool = new DefaultObjectPool<Bullet>(new DefaultPooledObjectPolicy<Bullet>(), 16);
         _objectPool.Return(_objectPool.Get());
+
+        // Copies of the very same template (its pool component idle), so both activate the same components; started once like ours.
+        _activatingPool = new DefaultObjectPool<SceneObject>(new ActivatingPolicy(template), 16);
+        SceneObject peer = _activatingPool.Get();
+        peer.SetActive(true);
+        new HeadlessHost().Step();
+        _activatingPool.Return(peer);
     }
 
     [Benchmark(Baseline = true)]
@@ -61,7 +87,18 @@ public class PoolBench
         return bullet;
     }
 
+    /// <summary>The fair peer: the object pool plus the activation and deactivation ours does.</summary>
     [Benchmark]
+    public SceneObject DefaultObjectPoolGetActivateReturn()
+    {
+        SceneObject bullet = _activatingPool.Get();
+        bullet.SetActive(true);
+        _activatingPool.Return(bullet);
+        return bullet;
+    }
+
+    [Benchmark]
+    [FairPeer(nameof(DefaultObjectPoolGetActivateReturn))]
     public ZorPoolable ZorPoolGetReturnToPool()
     {
         ZorPoolable bullet = ZorPool.Get<ZorPoolable>("BasicBullet")!;
@@ -80,5 +117,6 @@ public class PoolBench
 
     /// <summary>The same draw without the lookup by name.</summary>
     [Benchmark]
+    [FairPeer(nameof(DefaultObjectPoolGetActivateReturn))]
     public ZorPoolable ZorPoolContainerGetReturnToPool() => _container.Get()!.ReturnToPool();
 }

@@ -1,3 +1,7 @@
 using BenchmarkDotNet.Running;
+using Bench;
 
+if (args.Contains("--report"))
+    return ReportCommand.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

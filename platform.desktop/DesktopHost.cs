@@ -51,7 +51,8 @@ public sealed class DesktopHost
     public void Run()
     {
         OpenWindow();
-        Input.Source = _options.InputSource ?? new DesktopInput();
+        Platform.Input.IInputSource input = _options.InputSource ?? new DesktopInput();
+        Input.Source = _options.Input?.Invoke(input) ?? input;
         var renderer = new SceneRenderer(RenderOptions.FromEnvironment(_options.AntiAliasing));
         DesktopSound? sound = _options.Audio ? DesktopSound.Open() : null;
         Sounds.Mixer = sound;
@@ -113,7 +114,7 @@ public sealed class DesktopHost
         {
             UpdateScreenSize();
             long start = Stopwatch.GetTimestamp();
-            float delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            float delta = _options.FrameDelta?.Invoke() ?? (frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
             Runtime.Frame(delta);
             frames++;
 

@@ -34,4 +34,10 @@ public sealed record DesktopHostOptions
     /// OpenGL draws; with vsync on, the swap also waits for the display), and the cost of its work before the swap.
     /// </summary>
     public Action<double, double>? FrameCost { get; init; }
+
+    /// <summary>Given the window's input, the source to read instead (a recorder around it, a replay); null keeps the window's.</summary>
+    public Func<Platform.Input.IInputSource, Platform.Input.IInputSource?>? Input { get; init; }
+
+    /// <summary>The length of each frame instead of the clock's (a replay's recorded lengths).</summary>
+    public Func<float>? FrameDelta { get; init; }
 }

@@ -15,9 +15,10 @@ namespace Bench;
 internal static class MainScene
 {
     /// <summary>Empties every static service, loads "Main" and returns its <see cref="Game"/>; frames are the caller's.</summary>
-    public static Game Load(string aDataFolder)
+    public static Game Load(string aDataFolder, int aSeed = 0)
     {
         Runtime.Reset();
+        Rand.Seed(aSeed);
         DataFolder.Path = aDataFolder;
         PersistentStore.Open(aDataFolder);
         Resources.Root = AssetsRoot();
@@ -26,6 +27,17 @@ internal static class MainScene
         SceneLoading.Load("Main");
         return World.FindFirst<Game>()
             ?? throw new InvalidOperationException("The main scene has no Game.");
+    }
+
+    /// <summary>The repository the bench was built from (the folder of the solution file).</summary>
+    internal static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Brelmont.slnx")))
+                return dir.FullName;
+        }
+        throw new DirectoryNotFoundException("Can't find the repository (Brelmont.slnx) above " + AppContext.BaseDirectory);
     }
 
     // The bench runs from its build folder; the assets are the repository's.

@@ -1,20 +1,23 @@
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Velkor.Inject;
 
 /// <summary>
-/// One marked field or property of a type, with a setter compiled once so that injecting
-/// walks a list of delegates instead of calling reflection.
+/// One marked field or property of a type. The type's members are set together by one compiled
+/// delegate (see <see cref="ZorInjectContainer.TypeData"/>), so injecting calls no reflection.
 /// </summary>
 public sealed class InjectedMember
 {
-    private InjectedMember(InjectAttribute aMark, MemberInfo aMember, Type aServiceType, Action<object, object> aSet)
+    private readonly MethodInfo? _setter;
+
+    private InjectedMember(InjectAttribute aMark, MemberInfo aMember, Type aServiceType, MethodInfo? aSetter)
     {
         Mark = aMark;
         Member = aMember;
         ServiceType = aServiceType;
-        Set = aSet;
+        _setter = aSetter;
     }
 
     public InjectAttribute Mark { get; }
@@ -24,8 +27,6 @@ public sealed class InjectedMember
 
     /// <summary>The member's declared type: the service it asks for.</summary>
     public Type ServiceType { get; }
-
-    internal Action<object, object> Set { get; }
 
     /// <summary>
     /// Where the value comes from, remembered after the first lookup. Registrations are never
@@ -37,10 +38,7 @@ public sealed class InjectedMember
     {
         if (aField.IsInitOnly)
             throw ZorInjectContainer.Error($"The field `{aOwner.Name}.{aField.Name}` is marked for injection but is read-only.");
-        Action<object, object> set = aOwner.IsValueType
-            ? aField.SetValue // a boxed struct can only be written through reflection
-            : Compile(aOwner, aField.FieldType, (target, value) => Expression.Assign(Expression.Field(target, aField), value));
-        return new InjectedMember(aMark, aField, aField.FieldType, set);
+        return new InjectedMember(aMark, aField, aField.FieldType, null);
     }
 
     internal static InjectedMember ForProperty(Type aOwner, PropertyInfo aProperty, InjectAttribute aMark)
@@ -50,17 +48,36 @@ public sealed class InjectedMember
             ?? aProperty.DeclaringType?.GetProperty(aProperty.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly)?.GetSetMethod(true);
         if (setter is null)
             throw ZorInjectContainer.Error($"The property `{aOwner.Name}.{aProperty.Name}` is marked for injection but has no setter.");
-        Action<object, object> set = aOwner.IsValueType
-            ? aProperty.SetValue
-            : Compile(aOwner, aProperty.PropertyType, (target, value) => Expression.Call(target, setter, value));
-        return new InjectedMember(aMark, aProperty, aProperty.PropertyType, set);
+        return new InjectedMember(aMark, aProperty, aProperty.PropertyType, setter);
     }
 
-    private static Action<object, object> Compile(Type aOwner, Type aValueType, Func<Expression, Expression, Expression> aBody)
+    /// <summary>Sets the member of a boxed struct: only reflection can write into one.</summary>
+    internal void SetBoxed(object aTarget, object aValue)
     {
-        ParameterExpression target = Expression.Parameter(typeof(object), "aTarget");
-        ParameterExpression value = Expression.Parameter(typeof(object), "aValue");
-        Expression body = aBody(Expression.Convert(target, aOwner), Expression.Convert(value, aValueType));
-        return Expression.Lambda<Action<object, object>>(body, target, value).Compile();
+        if (Member is FieldInfo field)
+            field.SetValue(aTarget, aValue);
+        else
+            ((PropertyInfo)Member).SetValue(aTarget, aValue);
+    }
+
+    /// <summary>The assignment of <paramref name="aValue"/> (an object) to this member of <paramref name="aTarget"/> (already cast).</summary>
+    internal Expression Assign(Expression aTarget, Expression aValue)
+    {
+        Expression value = Expression.Convert(aValue, ServiceType);
+        if (_setter is null)
+            return Expression.Assign(Expression.Field(aTarget, (FieldInfo)Member), value);
+        // An automatic property's setter only stores its field, and a private one is not inlined into the
+        // compiled delegate: store the field itself.
+        return AutoPropertyField() is FieldInfo field
+            ? Expression.Assign(Expression.Field(aTarget, field), value)
+            : Expression.Call(aTarget, _setter, value);
+    }
+
+    private FieldInfo? AutoPropertyField()
+    {
+        if (_setter is null || !_setter.IsDefined(typeof(CompilerGeneratedAttribute), false))
+            return null;
+        FieldInfo? field = _setter.DeclaringType?.GetField($"<{Member.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic);
+        return field is { IsInitOnly: false } && field.FieldType == ServiceType ? field : null;
     }
 }

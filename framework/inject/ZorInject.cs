@@ -7,6 +7,8 @@ namespace Velkor.Inject;
 public static class ZorInject
 {
     private static IInjector? _injector;
+    // The usual injector, called directly: a generic call through the interface costs a lookup each time.
+    private static ZorInjectContainer? _container;
 
     static ZorInject() => Runtime.OnReset(static () => SetInjector(null));
 
@@ -16,10 +18,16 @@ public static class ZorInject
     public static IInjector? Injector => _injector;
 
     /// <summary>The bootstrapper sets it at creation; null clears it.</summary>
-    public static void SetInjector(IInjector? aInjector) => _injector = aInjector;
+    public static void SetInjector(IInjector? aInjector)
+    {
+        _injector = aInjector;
+        _container = aInjector as ZorInjectContainer;
+    }
 
     public static T Inject<T>(T aObject) where T : notnull
     {
+        if (_container is not null)
+            return _container.Inject<T>(aObject);
         if (_injector is null)
             throw NoInjector(typeof(T));
         return _injector.Inject<T>(aObject);
@@ -28,6 +36,8 @@ public static class ZorInject
     /// <summary>The form behaviour components use, usually from their creation or start.</summary>
     public static T InjectMono<T>(T aObject) where T : Component
     {
+        if (_container is not null)
+            return _container.Inject<T>(aObject);
         if (_injector is null)
             throw NoInjector(typeof(T));
         return _injector.Inject<T>(aObject);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Velkor.Utils;
 
 namespace Velkor.Inject;
@@ -48,7 +49,27 @@ public sealed partial class ZorInjectContainer : IInjectContainer, IServiceLocat
 
     public object Resolve(Type aType, string? aKey = "") => Provide(Find(aType, aKey ?? ""));
 
-    public T Inject<T>(object aObject) => (T)Inject(typeof(T), aObject);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public T Inject<T>(object aObject)
+    {
+        // The usual call: the object is exactly a T, injected before by this container. Then the checks the
+        // general path makes are already answered, and the object is a T without a cast.
+        if (InjectedSlot<T>.Entry is { } entry && ReferenceEquals(entry.Container, this) && aObject is not null
+            && aObject.GetType() == entry.Data.Type && !typeof(T).IsValueType)
+        {
+            InjectMembers(entry.Data, aObject);
+            return Unsafe.As<object, T>(ref aObject);
+        }
+        return InjectFirst<T>(aObject!);
+    }
+
+    private T InjectFirst<T>(object aObject)
+    {
+        var injected = (T)Inject(typeof(T), aObject!);
+        if (!ReferenceEquals(InjectedSlot<T>.Entry?.Container, this))
+            InjectedSlot<T>.Entry = new InjectedEntry(this, _typeDatas[typeof(T)]);
+        return injected;
+    }
 
     public object Inject(Type aType, object aObject)
     {
@@ -131,18 +152,29 @@ public sealed partial class ZorInjectContainer : IInjectContainer, IServiceLocat
 
     private void InjectMembers(TypeData aData, object aObject)
     {
+        if (!aData.IsValueType)
+        {
+            aData.InjectAll(aObject, this);
+            return;
+        }
         InjectedMember[] fields = aData.FieldArray;
         for (int i = 0; i < fields.Length; i++)
-            Fill(fields[i], aObject);
+            fields[i].SetBoxed(aObject, ProvideFor(fields[i]));
         InjectedMember[] properties = aData.PropertyArray;
         for (int i = 0; i < properties.Length; i++)
-            Fill(properties[i], aObject);
+            properties[i].SetBoxed(aObject, ProvideFor(properties[i]));
     }
 
-    private void Fill(InjectedMember aMember, object aObject)
+    /// <summary>The value for one marked member; its source is looked up once.</summary>
+    internal object ProvideFor(InjectedMember aMember) =>
+        Provide(aMember.Source ??= Find(aMember.ServiceType, aMember.Mark.Key));
+
+    // The last container that injected an object as T, and T's record there, in one object so one read finds both.
+    private sealed record InjectedEntry(ZorInjectContainer Container, TypeData Data);
+
+    private static class InjectedSlot<T>
     {
-        TypeData source = aMember.Source ??= Find(aMember.ServiceType, aMember.Mark.Key);
-        aMember.Set(aObject, Provide(source));
+        public static InjectedEntry? Entry;
     }
 
     // The last container that resolved T without a key, and what it found; registrations are final, so it stays right.

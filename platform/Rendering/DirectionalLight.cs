@@ -13,8 +13,11 @@ public sealed class DirectionalLight : Component
 
     public float Intensity { get; set; } = 1f;
 
-    /// <summary>The first enabled light; the renderer lights with it alone.</summary>
-    public static DirectionalLight? Main => _enabled.Count > 0 ? _enabled[0] : null;
+    /// <summary>
+    /// The most recently enabled light; the renderer lights with it alone. So a level's own sun replaces the
+    /// main scene's while the level is loaded, and the main scene's returns when it unloads.
+    /// </summary>
+    public static DirectionalLight? Main => _enabled.Count > 0 ? _enabled[^1] : null;
 
     /// <summary>The way the light travels, in world space.</summary>
     public Vector3 Direction => Transform.Forward;

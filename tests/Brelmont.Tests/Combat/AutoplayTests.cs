@@ -51,10 +51,11 @@ public sealed class AutoplayTests
         }
     }
 
-    [Fact]
-    public void WithTheFireButtonNeverPressedTheSkeletonsReachTheHeroAndTheGameOverScreenAppears()
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void WithTheFireButtonNeverPressedTheSkeletonsReachTheHeroAndTheGameOverScreenAppears(int aLevelIndex)
     {
-        (GameFixture game, AutoplayBot bot) = Start(0, false);
+        (GameFixture game, AutoplayBot bot) = Start(aLevelIndex, false);
         using (game)
         {
             Assert.True(game.Host.RunUntil(() => bot.IsFinished, (int)((LevelSecondsLimit + 30) * 60)),

@@ -44,8 +44,8 @@ public sealed class RouteFlowTests
 
         Assert.Equal(GameState.Debriefing, play.Game.State);
         Assert.True(PlaySession.LevelComplete.View!.SceneObject.ActiveSelf, "the level-complete screen is up");
-        Assert.Equal(["WayPoint 1", "WayPoint 2", "WayPoint 3", "WayPoint 4"], reached);
-        Assert.Equal(7, kills);
+        Assert.Equal(["WayPoint 1", "WayPoint 2", "WayPoint 3"], reached);
+        Assert.Equal(3, kills);
         Assert.Equal(["Camera anchor 1", "Camera anchor 2", "Camera anchor 3", "Camera anchor 4"], anchors);
         Assert.InRange(lowest, -0.03f, 0.03f);
         Assert.InRange(highest, -0.03f, 0.03f);

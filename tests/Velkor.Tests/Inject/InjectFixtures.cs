@@ -33,6 +33,14 @@ public sealed class Knight : Hero
     [Inject] public IServiceLocator? Locator { get; set; }
 }
 
+/// <summary>Needs only singletons, one of them a field.</summary>
+public sealed class Squire
+{
+    [Inject] public Armory? Armory;
+
+    [Inject] public Hero? Master { get; private set; }
+}
+
 public sealed class Needy
 {
     [Inject] public Armory? First;

@@ -30,6 +30,23 @@ public sealed class ZorInjectContainerTests
     }
 
     [Fact]
+    public void Later_injections_hand_out_the_same_singletons_and_new_transients()
+    {
+        _container.RegisterSingleton<Hero>();   // lazy: built by the first injection that needs it
+        var needsSingletons = new[] { new Squire(), new Squire(), new Squire() };
+        var needsATransient = new[] { new Knight(), new Knight() };
+
+        foreach (Squire squire in needsSingletons)
+            _container.Inject<Squire>(squire);
+        foreach (Knight knight in needsATransient)
+            _container.Inject<Knight>(knight);
+
+        Assert.All(needsSingletons, s => Assert.Same(_container.Resolve<Hero>(), s.Master));
+        Assert.All(needsSingletons, s => Assert.Same(_container.Resolve<Armory>(), s.Armory));
+        Assert.NotSame(needsATransient[0].Weapon, needsATransient[1].Weapon);
+    }
+
+    [Fact]
     public void A_lazy_singleton_is_built_and_injected_once_at_the_first_request()
     {
         _container.RegisterSingleton<Hero>();

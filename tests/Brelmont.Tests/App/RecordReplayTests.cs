@@ -1,0 +1,203 @@
+using System.Numerics;
+using System.Text.Json;
+using BrelmontApp;
+using Brelmont.Tests.Flows;
+using Brelmont.Tests.Shell;
+using Platform.Core;
+using Platform.Display;
+using Platform.Input;
+using Platform.Scene;
+using Platform.Services;
+using Platform.Storage;
+using Platform.UI;
+
+namespace Brelmont.Tests.App;
+
+/// <summary>A run of the main scene recorded through the app and replayed through it from the recording alone.</summary>
+public sealed class RecordReplayTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("brelmont-replay-test-").FullName;
+
+    public void Dispose()
+    {
+        GameFixture.ResetServices();
+        PersistentStore.UseMemory();
+        DataFolder.Path = null;
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private string Folder(string aName) => Directory.CreateDirectory(Path.Combine(_folder, aName)).FullName;
+
+    private static int Run(IInputSource? aInput, params string[] aArgs)
+    {
+        // Each run starts from a fresh process's state, as it would from the command line.
+        GameFixture.ResetServices();
+        PersistentStore.UseMemory();
+        var output = new StringWriter();
+        return AppMain.Run(aArgs, output, output, aInput);
+    }
+
+    [Fact]
+    public void A_replay_of_a_tap_into_play_and_a_restart_reaches_the_same_report_and_save()
+    {
+        string recorded = Folder("recorded"), replayed = Folder("replayed");
+        string recording = Path.Combine(_folder, "run.rec");
+        // A save from earlier play: the replay must start from it, not from a fresh one.
+        File.WriteAllText(Path.Combine(recorded, PersistentStore.DefaultFileName), "{\"LevelIndex\":1,\"DisplayLevelIndex\":6,\"TotalCoins\":70}");
+        var tester = new Tester();
+
+        Assert.Equal(AppMain.ExitOk, Run(tester, "--headless", "--frames", "1500", "--seed", "42", "--data-dir", recorded,
+            "--record", recording, "--report", Path.Combine(_folder, "recorded.json")));
+        Assert.Equal(Tester.Step.Done, tester.Stage);
+
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--replay", recording, "--data-dir", replayed,
+            "--report", Path.Combine(_folder, "replayed.json")));
+
+        Dictionary<string, string> first = State(Path.Combine(_folder, "recorded.json"));
+        Assert.Equal("6", first["displayLevel"]);
+        Assert.Equal(first, State(Path.Combine(_folder, "replayed.json")));
+        Assert.Equal(File.ReadAllText(Path.Combine(recorded, PersistentStore.DefaultFileName)),
+            File.ReadAllText(Path.Combine(replayed, PersistentStore.DefaultFileName)));
+        // The game's events, each with its frame and game time: the same things happened on the same frames.
+        string[] events = File.ReadAllLines(Path.Combine(recorded, EventLog.FileName));
+        Assert.Equal(2, events.Count(e => e.Contains("\"kind\":\"gameStarted\"", StringComparison.Ordinal)));   // both taps started play
+        Assert.Equal(events, File.ReadAllLines(Path.Combine(replayed, EventLog.FileName)));
+    }
+
+    [Fact]
+    public void A_replay_of_the_bots_level_reaches_the_same_report_kills_and_events()
+    {
+        string recording = Path.Combine(_folder, "bot.rec");
+        string recorded = Folder("bot"), replayed = Folder("bot-replayed");
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--autoplay", "--levels", "1", "--seed", "5", "--data-dir", recorded,
+            "--record", recording, "--report", Path.Combine(_folder, "bot.json")));
+
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--replay", recording, "--data-dir", replayed,
+            "--report", Path.Combine(_folder, "bot-replayed.json")));
+
+        Dictionary<string, string> first = State(Path.Combine(_folder, "bot.json"));
+        Assert.Equal(1, int.Parse(first["levelsCompleted"]) + int.Parse(first["levelsFailed"]));
+        Assert.Equal(first, State(Path.Combine(_folder, "bot-replayed.json")));
+        Assert.Equal(File.ReadAllLines(Path.Combine(recorded, EventLog.FileName)), File.ReadAllLines(Path.Combine(replayed, EventLog.FileName)));
+        Assert.Equal(Saved(recorded), Saved(replayed));
+    }
+
+    /// <summary>The save's text; null when the run never wrote one.</summary>
+    private static string? Saved(string aFolder)
+    {
+        string path = Path.Combine(aFolder, PersistentStore.DefaultFileName);
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
+    [Fact]
+    public void A_replay_of_a_walked_route_walks_it_again_to_the_same_events()
+    {
+        string recording = Path.Combine(_folder, "walk.rec");
+        string recorded = Folder("walked"), replayed = Folder("rewalked");
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--walk-route", "--frames", "1800", "--data-dir", recorded, "--record", recording));
+
+        // The walker plays by itself, not through input: the recording turns it on again.
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--replay", recording, "--data-dir", replayed));
+
+        string[] events = File.ReadAllLines(Path.Combine(recorded, EventLog.FileName));
+        Assert.Contains(events, e => e.Contains("\"kind\":\"gameStarted\"", StringComparison.Ordinal));
+        Assert.Equal(events, File.ReadAllLines(Path.Combine(replayed, EventLog.FileName)));
+    }
+
+    [Fact]
+    public void A_replay_refuses_a_data_folder_with_a_save_and_a_clashing_seed()
+    {
+        string recording = Path.Combine(_folder, "short.rec");
+        string taken = Folder("taken");
+        File.WriteAllText(Path.Combine(taken, PersistentStore.DefaultFileName), "{\"TotalCoins\":5}");
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--frames", "5", "--data-dir", Folder("a"), "--record", recording));
+
+        Assert.Equal(AppMain.ExitBadDataFolder, Run(null, "--headless", "--replay", recording, "--data-dir", taken));
+        Assert.Equal("{\"TotalCoins\":5}", File.ReadAllText(Path.Combine(taken, PersistentStore.DefaultFileName)));
+        Assert.Equal(AppMain.ExitBadFlags, Run(null, "--headless", "--replay", recording, "--seed", "3"));
+        Assert.Equal(AppMain.ExitBadFlags, Run(null, "--headless", "--replay", Path.Combine(_folder, "missing.rec")));
+    }
+
+    /// <summary>The report's figures of state, without the measurements of time and memory, which no two runs share.</summary>
+    private static Dictionary<string, string> State(string aReport)
+    {
+        using JsonDocument report = JsonDocument.Parse(File.ReadAllText(aReport));
+        return report.RootElement.EnumerateObject()
+            .Where(p => p.Name is not ("frameMs" or "frameWorkMs" or "heapBytes" or "heapBytesAfterFullCollection"
+                or "allocatedBytesPerGameplayFrame" or "allocatedBytesPerSplit"))
+            .ToDictionary(p => p.Name, p => p.Value.GetRawText());
+    }
+
+    /// <summary>Plays like a tester: taps the title, plays a second, restarts through the HUD's button, taps the title again.</summary>
+    private sealed class Tester : IInputSource
+    {
+        public enum Step { FirstTitle, Playing, Restarting, SecondTitle, Done }
+
+        private readonly InputDriver _driver = new();
+        private long _next;
+        private Vector2 _last = new(float.NaN);
+        private bool _tapping;
+
+        public Step Stage { get; private set; }
+
+        public void Update(InputState aState)
+        {
+            if (Time.FrameCount >= _next)
+                Act();
+            _driver.Update(aState);
+        }
+
+        private void Act()
+        {
+            Game? game = World.FindFirst<Game>();
+            if (game is null)
+                return;
+            if (_tapping)
+            {
+                _driver.TouchUp(0);
+                _tapping = false;
+                Stage = Stage == Step.FirstTitle ? Step.Playing : Step.Done;
+                _next = Time.FrameCount + 60;
+                return;
+            }
+            switch (Stage)
+            {
+                case Step.FirstTitle or Step.SecondTitle when TitleTakesTaps(game):
+                    _driver.TouchDown(0, new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+                    _tapping = true;
+                    break;
+                case Step.Playing when game.State == GameState.Gameplay:
+                    Stage = Step.Restarting;
+                    break;
+                case Step.Restarting:
+                    ClickRestart(game);
+                    break;
+            }
+        }
+
+        private static bool TitleTakesTaps(Game aGame) =>
+            aGame.State == GameState.Title && PlaySession.Title.View is { Active: true, IsInputEnabled: true } && PlaySession.Fade.View is { Active: false };
+
+        // Once the button has stopped moving and is the topmost widget under its centre, as the restart flow test does.
+        private void ClickRestart(Game aGame)
+        {
+            UIButtonTrigger button = PlaySession.Hud.View!.buttonsBarRef!.btnRestartRef!;
+            UiRoot root = aGame.UiRoot!;
+            Vector3 p = button.Transform.Position - root.Transform.Position;
+            var now = new Vector2(p.X, p.Y);
+            bool still = now == _last;
+            _last = now;
+            if (_driver.IsPointerDown)
+            {
+                _driver.PointerUp();
+                _next = Time.FrameCount + 2;
+                Stage = Step.SecondTitle;
+            }
+            else if (still && ReferenceEquals(root.WidgetAt(now)?.SceneObject, button.SceneObject))
+            {
+                _driver.PointerDown(root.UiToScreen(now));
+                _next = Time.FrameCount + 2;
+            }
+        }
+    }
+}
