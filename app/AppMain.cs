@@ -306,6 +306,7 @@ internal static class AppMain
     {
         var bot = new AutoplayBot(new PlayStats(), aLine.Get(CommandLine.Levels) ?? (aHeadless ? ShippedLevelCount() : null));
         Brelmont.SplitCosts.Reset();
+        EndFigures.Reset();
         if (Resources.Load<SceneObject>("Pools/Bullets/BasicBullet")?.Get<Platform.Physics.Rigidbody>() is { } bullet)
             bot.SetBulletMass(bullet.Mass);
         return bot;
@@ -322,8 +323,9 @@ internal static class AppMain
             Input.Source = source;
         long frames = aLine.Get(CommandLine.Frames) ?? aPlay.Replay?.Frames
             ?? (aBot?.LevelLimit is int levels ? levels * AutoplayMinutesPerLevel * 60 * 60 : DefaultHeadlessFrames);
+        EndFigures.Reset();
         PlayProgress? progress = aBot is not null || aPlay.Replay is not null
-            ? PlayProgress.Start(aOut, aLine.Get(CommandLine.Levels))
+            ? PlayProgress.Start(aOut, aLine.Get(CommandLine.Levels), aLine.Get(CommandLine.Report) is null ? 0 : ShippedLevelCount())
             : null;
         for (long i = 0; i < frames && aBot?.IsFinished != true; i++)
         {

@@ -1,8 +1,30 @@
 namespace BrelmontApp;
 
-/// <summary>The report's figure of what the run still holds at its end, the one a soak compares between laps.</summary>
+/// <summary>
+/// The report's figures of what the run still holds: the ones a soak compares between its first lap and its end.
+/// </summary>
 internal static class EndFigures
 {
+    /// <summary>A pool's size: the objects it made and those waiting in it.</summary>
+    public readonly record struct PoolSize(string Name, int Made, int InPool);
+
+    /// <summary>What the run held at one moment.</summary>
+    public sealed record Sizes(long HeapAfterFullCollection, long ResidentBytes, IReadOnlyList<PoolSize> Pools);
+
+    /// <summary>The sizes at the end of the first lap through the levels; null until a lap has ended.</summary>
+    public static Sizes? FirstLap { get; private set; }
+
+    public static void Reset() => FirstLap = null;
+
+    /// <summary>Takes the first lap's sizes. The full collection it makes costs one long frame, once.</summary>
+    public static void TakeFirstLap() => FirstLap ??= Take();
+
+    public static Sizes Take()
+    {
+        long heap = HeapAfterFullCollection();
+        return new Sizes(heap, ResidentBytes(), PoolSizes());
+    }
+
     /// <summary>Live managed bytes once a full, compacting collection has run.</summary>
     public static long HeapAfterFullCollection()
     {
@@ -11,5 +33,19 @@ internal static class EndFigures
         GC.WaitForPendingFinalizers();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         return GC.GetTotalMemory(forceFullCollection: false);
+    }
+
+    /// <summary>The process's resident memory: managed heap, native memory and the runtime's own.</summary>
+    public static long ResidentBytes() => Environment.WorkingSet;
+
+    public static List<PoolSize> PoolSizes()
+    {
+        var sizes = new List<PoolSize>();
+        foreach (string name in Velkor.Pools.ZorPool.GetPoolNames())
+        {
+            if (Velkor.Pools.ZorPool.GetContainer(name) is { } pool)
+                sizes.Add(new PoolSize(name, pool.GrowCount, pool.Count));
+        }
+        return sizes;
     }
 }

@@ -11,6 +11,7 @@ internal sealed class PlayProgress : Component, IFrameUpdate
 {
     private TextWriter _out = TextWriter.Null;
     private int? _levels;
+    private int _lap;
     private bool _oneLine;
     private Game? _game;
     private GameState _last;
@@ -20,11 +21,13 @@ internal sealed class PlayProgress : Component, IFrameUpdate
     public int Losses { get; private set; }
 
     /// <summary>Watches the game from the next frame on.</summary>
-    public static PlayProgress Start(TextWriter aOut, int? aLevels)
+    /// <param name="aLap">Level ends in one lap through the levels; at the first lap's end the report's sizes are taken, 0 for none.</param>
+    public static PlayProgress Start(TextWriter aOut, int? aLevels, int aLap = 0)
     {
         PlayProgress progress = new SceneObject("Play progress").Add<PlayProgress>();
         progress._out = aOut;
         progress._levels = aLevels;
+        progress._lap = aLap;
         progress._oneLine = ReferenceEquals(aOut, Console.Out) && !Console.IsOutputRedirected;
         return progress;
     }
@@ -44,6 +47,8 @@ internal sealed class PlayProgress : Component, IFrameUpdate
             else
                 Losses++;
             Show();
+            if (_lap > 0 && Wins + Losses == _lap)
+                EndFigures.TakeFirstLap();
         }
         _last = now;
     }

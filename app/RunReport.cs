@@ -36,7 +36,10 @@ internal static class RunReport
             json.WriteEndObject();
             WriteSizes(json);
             // After the sizes: the collection it makes changes the heap they read.
-            json.WriteNumber("heapBytesAfterFullCollection", EndFigures.HeapAfterFullCollection());
+            EndFigures.Sizes end = EndFigures.Take();
+            json.WriteNumber("heapBytesAfterFullCollection", end.HeapAfterFullCollection);
+            json.WriteNumber("residentBytes", end.ResidentBytes);
+            WriteFirstLap(json, EndFigures.FirstLap);
             json.WriteEndObject();
         }
         File.WriteAllBytes(aPath, stream.ToArray());
@@ -97,14 +100,32 @@ internal static class RunReport
     private static void WriteSizes(Utf8JsonWriter aJson)
     {
         aJson.WriteNumber("heapBytes", GC.GetTotalMemory(false));
-        aJson.WriteStartObject("pools");
-        foreach (string name in Velkor.Pools.ZorPool.GetPoolNames())
+        WritePools(aJson, EndFigures.PoolSizes());
+    }
+
+    /// <summary>The same figures at the end of the first lap through the levels, so one report shows a soak's growth.</summary>
+    private static void WriteFirstLap(Utf8JsonWriter aJson, EndFigures.Sizes? aLap)
+    {
+        if (aLap is null)
         {
-            if (Velkor.Pools.ZorPool.GetContainer(name) is not { } pool)
-                continue;
-            aJson.WriteStartObject(name);
-            aJson.WriteNumber("made", pool.GrowCount);
-            aJson.WriteNumber("inPool", pool.Count);
+            aJson.WriteNull("firstLap");
+            return;
+        }
+        aJson.WriteStartObject("firstLap");
+        aJson.WriteNumber("heapBytesAfterFullCollection", aLap.HeapAfterFullCollection);
+        aJson.WriteNumber("residentBytes", aLap.ResidentBytes);
+        WritePools(aJson, aLap.Pools);
+        aJson.WriteEndObject();
+    }
+
+    private static void WritePools(Utf8JsonWriter aJson, IReadOnlyList<EndFigures.PoolSize> aPools)
+    {
+        aJson.WriteStartObject("pools");
+        foreach (EndFigures.PoolSize pool in aPools)
+        {
+            aJson.WriteStartObject(pool.Name);
+            aJson.WriteNumber("made", pool.Made);
+            aJson.WriteNumber("inPool", pool.InPool);
             aJson.WriteEndObject();
         }
         aJson.WriteEndObject();
