@@ -377,6 +377,8 @@ internal static class AppMain
             aError.WriteLine($"{e.Message} To run without a window, add --headless.");
             return ExitNoDisplay;
         }
+        if (host.DrawFramesMeasured > 0)
+            aCosts.TrianglesPerFrame = ((double)host.LitTrianglesMeasured / host.DrawFramesMeasured, (double)host.ShadowTrianglesMeasured / host.DrawFramesMeasured);
         if (benchRender)
         {
             Console.WriteLine(FormattableString.Invariant(

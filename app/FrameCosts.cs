@@ -10,6 +10,9 @@ internal sealed class FrameCosts
 
     public FrameTimeHistogram Work { get; } = new();
 
+    /// <summary>Mean triangles a frame sent to the lit and the shadow pass; null without a window.</summary>
+    public (double Lit, double Shadow)? TrianglesPerFrame { get; set; }
+
     /// <summary>A headless frame has no swap: its work is the whole frame.</summary>
     public void Add(double aMilliseconds) => Add(aMilliseconds, aMilliseconds);
 

@@ -34,6 +34,17 @@ internal static class RunReport
             json.WriteStartObject("frameWorkMs");
             WritePercentiles(json, aCosts.Work);
             json.WriteEndObject();
+            if (aCosts.TrianglesPerFrame is { } triangles)
+            {
+                json.WriteStartObject("trianglesPerFrame");
+                json.WriteNumber("lit", Math.Round(triangles.Lit));
+                json.WriteNumber("shadow", Math.Round(triangles.Shadow));
+                json.WriteEndObject();
+            }
+            else
+            {
+                json.WriteNull("trianglesPerFrame");
+            }
             WriteSizes(json);
             // After the sizes: the collection it makes changes the heap they read.
             EndFigures.Sizes end = EndFigures.Take();

@@ -30,6 +30,12 @@ public sealed class DesktopHost
 
     public int DrawFramesMeasured { get; private set; }
 
+    /// <summary>Triangles the lit pass drew over the frames counted in <see cref="DrawFramesMeasured"/>.</summary>
+    public long LitTrianglesMeasured { get; private set; }
+
+    /// <summary>Triangles the shadow pass drew over the frames counted in <see cref="DrawFramesMeasured"/>.</summary>
+    public long ShadowTrianglesMeasured { get; private set; }
+
     /// <summary>Frames the loop ran and the wall-clock seconds they took.</summary>
     public long FramesRun { get; private set; }
 
@@ -132,6 +138,8 @@ public sealed class DesktopHost
             {
                 DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 DrawFramesMeasured++;
+                LitTrianglesMeasured += aRenderer.TrianglesDrawn;
+                ShadowTrianglesMeasured += aRenderer.ShadowTrianglesDrawn;
             }
             double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (frames == _options.ScreenshotFrame && _options.ScreenshotPath is not null)

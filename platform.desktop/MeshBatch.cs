@@ -37,6 +37,9 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Draws made since <see cref="Begin"/>.</summary>
     public int Draws { get; private set; }
 
+    /// <summary>Triangles drawn since <see cref="Begin"/>.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Largest mesh a batch takes; bigger ones are drawn on their own.</summary>
     public bool Fits(Platform.Rendering.Mesh aMesh) =>
         aMesh.VertexCount <= _maxVertices && aMesh.Triangles.Length <= _maxIndices;
@@ -65,6 +68,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     public void Begin()
     {
         Draws = 0;
+        Triangles = 0;
         _parity = 1 - _parity;
         _next = 0;
         _hasMesh = false;
@@ -155,6 +159,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         draw.TriangleCount = _indices / 3;
         Raylib.DrawMesh(draw, aMaterial, Matrix4x4.Identity);
         Draws++;
+        Triangles += draw.TriangleCount;
         _hasMesh = false;
         _vertices = 0;
         _indices = 0;

@@ -21,6 +21,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Shared shapes whose bounds' radius covers fewer pixels than this draw coarse.</summary>
     private const float CoarseBelowPixels = 24f;
 
+    /// <summary>Pixels a cell of a mesh's coarse copy may cover; see <see cref="MeshLod"/>.</summary>
+    private const float LodCellPixels = 4f;
+
+    /// <summary>Shadow map texels a cell of a caster's coarse copy may cover: the soft edge hides more.</summary>
+    private const float ShadowLodCellTexels = 8f;
+
     /// <summary>
     /// Meshes with more vertices than this draw on their own: moving them into world space on the CPU
     /// would cost more than the draw it saves.
@@ -78,6 +84,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int MeshesDrawn { get; private set; }
 
     public int ShadowCastersDrawn { get; private set; }
+
+    /// <summary>Triangles sent to the lit pass last frame.</summary>
+    public int TrianglesDrawn { get; private set; }
+
+    /// <summary>Triangles sent to the shadow map last frame.</summary>
+    public int ShadowTrianglesDrawn { get; private set; }
 
     public SceneRenderer(RenderOptions aOptions)
     {
@@ -304,14 +316,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Bounds world = MeshBuilder.TransformBounds(mesh.Bounds, model);
             if (!aMap.Reaches(world.Center, world.Extents.Length()))
                 continue;
-            // A shadow shows the outline only: a few facets of a shared shape are enough.
+            // A shadow shows the outline only: a few facets of a shared shape are enough, and other
+            // meshes as coarse as the map's texels allow.
             if (r.DrawsSharedShape)
                 mesh = MeshBatch.Outline(r.Shape);
+            else
+                mesh = MeshLod.ForSize(mesh, 2f * world.Extents.Length() / aMap.TexelMetres, ShadowLodCellTexels);
             _shadowBatch!.Add(mesh, model, _depthMaterial);
             drawn++;
         }
         _shadowBatch!.Flush(_depthMaterial);
         ShadowCastersDrawn = drawn;
+        ShadowTrianglesDrawn = _shadowBatch.Triangles;
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -413,6 +429,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private BatchGroup[] _groups = new BatchGroup[16];
     private BatchItem[] _items = new BatchItem[1024];
     private int[] _blended = new int[64];
+    private int _singleTriangles;
 
     /// <summary>
     /// Opaque small meshes are gathered by what the shader needs and drawn in world space in a few
@@ -469,6 +486,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Tiling = group.Texture.Id == _white.Id ? Vector2.One : m.Tiling,
             };
         }
+        _singleTriangles = 0;
         DrawBatches(groups, items);
         for (int i = 0; i < blended; i++)
         {
@@ -477,6 +495,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 DrawSingle(r, mesh, model);
         }
         MeshesDrawn = drawn;
+        TrianglesDrawn = _litBatch.Triangles + _singleTriangles;
     }
 
     private static bool SameGroup(in BatchGroup aA, in BatchGroup aB) =>
@@ -520,12 +539,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (!aFrustum.Overlaps(world))
             return false;
         // Software GL pays per vertex: a shape a few dozen pixels across looks the same with fewer.
-        if (aRenderer.DrawsSharedShape)
-        {
-            float distance = MathF.Max(Vector3.Distance(world.Center, _eye), 1e-3f);
-            if (world.Extents.Length() / distance * aPixelsPerRadian < CoarseBelowPixels)
-                aMesh = MeshBuilder.SharedCoarse(aRenderer.Shape)!;
-        }
+        float distance = MathF.Max(Vector3.Distance(world.Center, _eye), 1e-3f);
+        float pixels = world.Extents.Length() / distance * aPixelsPerRadian;
+        if (aRenderer.DrawsSharedShape && pixels < CoarseBelowPixels)
+            aMesh = MeshBuilder.SharedCoarse(aRenderer.Shape)!;
+        aMesh = MeshLod.ForSize(aMesh, 2f * pixels, LodCellPixels);
         return true;
     }
 
@@ -539,6 +557,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>One renderer in one draw, placed by its model matrix.</summary>
     private void DrawSingle(MeshRenderer aRenderer, Platform.Rendering.Mesh aMesh, in Matrix4x4 aModel)
     {
+        _singleTriangles += aMesh.TriangleCount;
         if (!_meshes.TryGet(aMesh, out Raylib_cs.Mesh gpu))
             return;
         Platform.Rendering.Material m = aRenderer.Material;

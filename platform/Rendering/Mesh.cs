@@ -112,7 +112,11 @@ public sealed class Mesh : ISharedData
     {
         Version++;
         Bounds = Bounds.FromPoints(_vertices);
+        _coarse = null;
     }
+
+    /// <summary>Coarse copies made on first use (see <see cref="MeshLod"/>); dropped when the mesh changes.</summary>
+    internal Mesh?[]? _coarse;
 }
 
 /// <summary>An axis-aligned box by centre and half extents.</summary>

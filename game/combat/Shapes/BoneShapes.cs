@@ -30,11 +30,13 @@ internal static class BoneShapes
         Vector3 axis = aTo - aFrom;
         Vector3 along = Vector3.Normalize(axis);
         Frame(along, out Vector3 side, out Vector3 up);
-        return aBuilder.Sphereish(8, aSegments, (u, v) =>
+        // Four rings: two round each end off and the straight run between needs none of its own (its
+        // radius eases linearly). Ring u of 0.2, 0.4 | 0.6, 0.8 maps to 0.125, 0.25 | 0.75, 0.875.
+        return aBuilder.Sphereish(4, aSegments, (aRing, v) =>
         {
+            float u = aRing < 0.5f ? aRing * 0.625f : 1f - (1f - aRing) * 0.625f;
             float angle = v * MathF.Tau;
             Vector3 round = side * MathF.Cos(angle) + up * MathF.Sin(angle);
-            // Rings 1-2 and 7-8 round the ends off; the rest run along the tube.
             float t, r;
             if (u < 0.25f)
             {
