@@ -413,6 +413,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         public Texture2D Texture;
         public float Smoothness, Unlit, Receive;
+
+        /// <summary>Squared distance from the eye to the nearest centre of its meshes this frame.</summary>
+        public float Nearest;
     }
 
     /// <summary>A renderer waiting for its batch.</summary>
@@ -430,6 +433,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private BatchItem[] _items = new BatchItem[1024];
     private int[] _blended = new int[64];
     private int _singleTriangles;
+    private int[] _groupOrder = new int[16];
 
     /// <summary>
     /// Opaque small meshes are gathered by what the shader needs and drawn in world space in a few
@@ -473,8 +477,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 if (groups == _groups.Length)
                     Array.Resize(ref _groups, groups * 2);
+                group.Nearest = float.MaxValue;
                 _groups[groups++] = group;
             }
+            float nearest = Vector3.DistanceSquared(Vector3.Transform(mesh.Bounds.Center, model), _eye);
+            _groups[g].Nearest = MathF.Min(_groups[g].Nearest, nearest);
             if (items == _items.Length)
                 Array.Resize(ref _items, items * 2);
             _items[items++] = new BatchItem
@@ -506,8 +513,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _litBatch.Begin();
         SetTiling(Vector2.One);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        for (int g = 0; g < aGroups; g++)
+        // Nearest groups first: software GL tests depth before shading, so what they cover of the
+        // groups behind (the ground, mostly, whose huge boxes have far centres) is never shaded.
+        if (_groupOrder.Length < aGroups)
+            Array.Resize(ref _groupOrder, _groups.Length);
+        for (int i = 0; i < aGroups; i++)
         {
+            int j = i;
+            while (j > 0 && _groups[_groupOrder[j - 1]].Nearest > _groups[i].Nearest)
+            {
+                _groupOrder[j] = _groupOrder[j - 1];
+                j--;
+            }
+            _groupOrder[j] = i;
+        }
+        for (int o = 0; o < aGroups; o++)
+        {
+            int g = _groupOrder[o];
             ref BatchGroup group = ref _groups[g];
             SetFloat(_smoothnessLoc, group.Smoothness, ref _lastSmoothness);
             SetFloat(_unlitLoc, group.Unlit, ref _lastUnlit);
