@@ -20,7 +20,6 @@ public sealed class ConvexMeshCollider : Collider
     // Working lists of hull building, kept: pieces cut in play build hulls often. One thread, like the engine.
     private static readonly HashSet<Vector3> _unique = new();
     private static readonly List<JVector> _distinct = new();
-    private static readonly List<JVector> _sampled = new();
 
     private Mesh? _mesh;
     private int _meshVersion = -1;
@@ -77,13 +76,9 @@ public sealed class ConvexMeshCollider : Collider
             return null;
         }
         if (points.Count > MaxHullPoints)
-        {
-            HullSample.Sample(points, _sampled);
-            points = _sampled;
-        }
+            points = ShapeHelper.SampleHull(CollectionsMarshal.AsSpan(points), 3);
         var hull = new PointCloudShape(CollectionsMarshal.AsSpan(points));
         _distinct.Clear();
-        _sampled.Clear();
         return Place(hull, ScaledCenter(aScale), Quaternion.Identity);
     }
 
