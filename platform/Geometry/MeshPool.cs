@@ -9,16 +9,16 @@ namespace Platform.Geometry;
 /// Meshes whose arrays are used again. A mesh rented here gives its arrays back when it is returned, and a
 /// later rent of the same sizes takes them, so cutting in steady play need not allocate them anew. A mesh's
 /// arrays are exactly its size, so arrays are matched by exact length. Only meshes rented here are taken
-/// back; a returned mesh is left empty, so nothing that still holds it can see the arrays' next owner.
+/// back (a mesh knows its pool, so no lookup by object identity, whose hash codes would shift the game's
+/// other hashed collections, is needed); a returned mesh is left empty, so nothing that still holds it can see the arrays' next owner.
 /// Arrays past <see cref="ByteBudget"/> are left to the collector. One thread, like the engine.
 /// </summary>
 public sealed class MeshPool
 {
-    public const long DefaultByteBudget = 8L << 20;
+    public const long DefaultByteBudget = 2L << 20;
 
     static MeshPool() => Runtime.OnReset(ResetShared);
 
-    private readonly HashSet<Mesh> _rented = new(ReferenceEqualityComparer.Instance);
     private readonly Shelf<Vector3> _vectors3 = new();
     private readonly Shelf<Vector2> _vectors2 = new();
     private readonly Shelf<int> _indices = new();
@@ -34,7 +34,7 @@ public sealed class MeshPool
     public long PooledBytes => _pooledBytes;
 
     /// <summary>Meshes rented and not yet returned.</summary>
-    public int RentedCount => _rented.Count;
+    public int RentedCount { get; private set; }
 
     /// <summary>Rents to this many arrays that came from the shelf rather than being made.</summary>
     public long ArraysReused { get; private set; }
@@ -53,15 +53,18 @@ public sealed class MeshPool
         int[] triangles = Take(_indices, aTriangles);
         var mesh = new Mesh(aName);
         mesh.Set(positions, triangles, normals, uvs);
-        _rented.Add(mesh);
+        mesh.RentedFrom = this;
+        RentedCount++;
         return mesh;
     }
 
     /// <summary>Takes back a mesh rented here and empties it; false (and nothing done) for any other mesh.</summary>
     public bool Return(Mesh? aMesh)
     {
-        if (aMesh is null || !_rented.Remove(aMesh))
+        if (aMesh is null || !ReferenceEquals(aMesh.RentedFrom, this))
             return false;
+        aMesh.RentedFrom = null;
+        RentedCount--;
         Vector3[] positions = aMesh.Vertices, normals = aMesh.Normals;
         Vector2[] uvs = aMesh.Uvs;
         int[] triangles = aMesh.Triangles;
@@ -73,10 +76,9 @@ public sealed class MeshPool
         return true;
     }
 
-    /// <summary>Drops every kept array and forgets the rented meshes (they stay as they are).</summary>
+    /// <summary>Drops every kept array and the counts of reuse; meshes still rented stay rented.</summary>
     public void Clear()
     {
-        _rented.Clear();
         _vectors3.Clear();
         _vectors2.Clear();
         _indices.Clear();
