@@ -18,7 +18,8 @@ namespace Bench;
 [MemoryDiagnoser]
 public class LimbSplitBench
 {
-    private const int LimbsPerIteration = 64;
+    // About the breaks of one level, whose pieces go together when it unloads.
+    private const int LimbsPerIteration = 16;
 
     private readonly HeadlessHost _host = new();
     private readonly SceneObject[] _limbs = new SceneObject[LimbsPerIteration];
@@ -34,7 +35,7 @@ public class LimbSplitBench
         _trash = new SceneObject(EnemyPart.TrashContainerName).Transform;
         _template = Limb();
         // Warm-up: enough breaks cleared away that the pools hold what later breaks ask for.
-        for (int round = 0; round < 8; round++)
+        for (int round = 0; round < 16; round++)
         {
             MakeLimbs();
             for (int i = 0; i < LimbsPerIteration; i++)
