@@ -82,6 +82,48 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(Saved(recorded), Saved(replayed));
     }
 
+    /// <summary>
+    /// The recording is made by the app in a process of its own, as from the command line, and replayed in this one.
+    /// Two processes seed their hashing differently: a run that takes anything from the order of a hash set ends
+    /// otherwise. Level ends bring pieces, ragdolls and sleeping skeletons, where such orders showed.
+    /// </summary>
+    [Fact]
+    public void A_bots_two_levels_recorded_by_another_process_replay_here_to_the_same_report_save_and_events()
+    {
+        string recording = Path.Combine(_folder, "bot2.rec");
+        string recorded = Folder("bot2"), replayed = Folder("bot2-replayed");
+        RunInOwnProcess("--headless", "--autoplay", "--levels", "2", "--data-dir", recorded,
+            "--record", recording, "--report", Path.Combine(_folder, "bot2.json"));
+
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--replay", recording, "--data-dir", replayed,
+            "--report", Path.Combine(_folder, "bot2-replayed.json")));
+
+        Dictionary<string, string> first = State(Path.Combine(_folder, "bot2.json"));
+        Assert.Equal(2, int.Parse(first["levelsCompleted"]) + int.Parse(first["levelsFailed"]));
+        Assert.Equal(first, State(Path.Combine(_folder, "bot2-replayed.json")));
+        Assert.Equal(File.ReadAllLines(Path.Combine(recorded, EventLog.FileName)), File.ReadAllLines(Path.Combine(replayed, EventLog.FileName)));
+        Assert.Equal(Saved(recorded), Saved(replayed));
+    }
+
+    /// <summary>Runs the app built beside the tests as a process of its own, which must end cleanly.</summary>
+    private static void RunInOwnProcess(params string[] aArgs)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(typeof(AppMain).Assembly.Location);
+        foreach (string arg in aArgs)
+            start.ArgumentList.Add(arg);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == AppMain.ExitOk, $"exit {process.ExitCode}: {error.Result}");
+    }
+
     /// <summary>The save's text; null when the run never wrote one.</summary>
     private static string? Saved(string aFolder)
     {
