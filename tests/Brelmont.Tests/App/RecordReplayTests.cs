@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using BrelmontApp;
@@ -67,19 +68,9 @@ public sealed class RecordReplayTests : IDisposable
     [Fact]
     public void A_replay_of_the_bots_level_reaches_the_same_report_kills_and_events()
     {
-        string recording = Path.Combine(_folder, "bot.rec");
-        string recorded = Folder("bot"), replayed = Folder("bot-replayed");
-        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--autoplay", "--levels", "1", "--seed", "5", "--data-dir", recorded,
-            "--record", recording, "--report", Path.Combine(_folder, "bot.json")));
+        Assert.Equal(AppMain.ExitOk, Run(null, [.. RecordBot("bot", 1), "--seed", "5"]));
 
-        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--replay", recording, "--data-dir", replayed,
-            "--report", Path.Combine(_folder, "bot-replayed.json")));
-
-        Dictionary<string, string> first = State(Path.Combine(_folder, "bot.json"));
-        Assert.Equal(1, int.Parse(first["levelsCompleted"]) + int.Parse(first["levelsFailed"]));
-        Assert.Equal(first, State(Path.Combine(_folder, "bot-replayed.json")));
-        Assert.Equal(File.ReadAllLines(Path.Combine(recorded, EventLog.FileName)), File.ReadAllLines(Path.Combine(replayed, EventLog.FileName)));
-        Assert.Equal(Saved(recorded), Saved(replayed));
+        AssertBotReplaysAlike("bot", 1);
     }
 
     /// <summary>
@@ -90,17 +81,26 @@ public sealed class RecordReplayTests : IDisposable
     [Fact]
     public void A_bots_two_levels_recorded_by_another_process_replay_here_to_the_same_report_save_and_events()
     {
-        string recording = Path.Combine(_folder, "bot2.rec");
-        string recorded = Folder("bot2"), replayed = Folder("bot2-replayed");
-        RunInOwnProcess("--headless", "--autoplay", "--levels", "2", "--data-dir", recorded,
-            "--record", recording, "--report", Path.Combine(_folder, "bot2.json"));
+        RunInOwnProcess(RecordBot("bot2", 2));
 
-        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--replay", recording, "--data-dir", replayed,
-            "--report", Path.Combine(_folder, "bot2-replayed.json")));
+        AssertBotReplaysAlike("bot2", 2);
+    }
 
-        Dictionary<string, string> first = State(Path.Combine(_folder, "bot2.json"));
-        Assert.Equal(2, int.Parse(first["levelsCompleted"]) + int.Parse(first["levelsFailed"]));
-        Assert.Equal(first, State(Path.Combine(_folder, "bot2-replayed.json")));
+    /// <summary>The flags of a headless bot run of so many levels, recorded as <paramref name="aName"/> in its own folder.</summary>
+    private string[] RecordBot(string aName, int aLevels) =>
+        ["--headless", "--autoplay", "--levels", aLevels.ToString(CultureInfo.InvariantCulture), "--data-dir", Folder(aName),
+            "--record", Path.Combine(_folder, aName + ".rec"), "--report", Path.Combine(_folder, aName + ".json")];
+
+    /// <summary>Replays the bot's recording here: the report's state, the event log and the save end as the recorded run's did.</summary>
+    private void AssertBotReplaysAlike(string aName, int aLevels)
+    {
+        string recorded = Path.Combine(_folder, aName), replayed = Folder(aName + "-replayed");
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--replay", Path.Combine(_folder, aName + ".rec"), "--data-dir", replayed,
+            "--report", Path.Combine(_folder, aName + "-replayed.json")));
+
+        Dictionary<string, string> first = State(Path.Combine(_folder, aName + ".json"));
+        Assert.Equal(aLevels, int.Parse(first["levelsCompleted"], CultureInfo.InvariantCulture) + int.Parse(first["levelsFailed"], CultureInfo.InvariantCulture));
+        Assert.Equal(first, State(Path.Combine(_folder, aName + "-replayed.json")));
         Assert.Equal(File.ReadAllLines(Path.Combine(recorded, EventLog.FileName)), File.ReadAllLines(Path.Combine(replayed, EventLog.FileName)));
         Assert.Equal(Saved(recorded), Saved(replayed));
     }
