@@ -14,7 +14,7 @@ public static class EventLog
     public const string FileName = "events.jsonl";
 
     /// <summary>How many recent lines are kept in memory; the file keeps them all.</summary>
-    public const int RecentCapacity = 1000;
+    public const int RecentCapacity = 100;
 
     private static readonly List<string> _recent = new();
     private static readonly MemoryStream _buffer = new();
