@@ -38,6 +38,7 @@ internal static class RunReport
             // After the sizes: the collection it makes changes the heap they read.
             EndFigures.Sizes end = EndFigures.Take();
             json.WriteNumber("heapBytesAfterFullCollection", end.HeapAfterFullCollection);
+            json.WriteNumber("gcCommittedBytes", end.GcCommittedBytes);
             json.WriteNumber("residentBytes", end.ResidentBytes);
             WriteFirstLap(json, EndFigures.FirstLap);
             WriteLaps(json, EndFigures.Laps);
@@ -127,6 +128,7 @@ internal static class RunReport
         {
             aJson.WriteStartObject();
             aJson.WriteNumber("heapBytesAfterFullCollection", lap.HeapAfterFullCollection);
+            aJson.WriteNumber("gcCommittedBytes", lap.GcCommittedBytes);
             aJson.WriteNumber("residentBytes", lap.ResidentBytes);
             aJson.WriteNumber("poolsMade", lap.Pools.Sum(p => p.Made));
             aJson.WriteEndObject();
