@@ -358,6 +358,7 @@ internal static class AppMain
             AntiAliasing = aLine.Get(CommandLine.Msaa),
             ScreenshotPath = aScreenshot,
             ScreenshotFrame = screenshotFrame,
+            ScreenshotEvery = aLine.Get(CommandLine.ScreenshotEvery) ?? 0,
             FrameCost = aCosts.Add,
             InputSource = aBot,
             StopWhen = aBot is null ? null : () => aBot.IsFinished,

@@ -27,6 +27,7 @@ internal sealed class CommandLine
     public static readonly Option<bool> CheckAssets = Switch("--check-assets", "load every asset and report each problem");
     public static readonly Option<string?> Screenshot = Text("--screenshot", "PATH", "write a PNG of frame --screenshot-frame N (window only)");
     public static readonly Option<int?> ScreenshotFrame = Count("--screenshot-frame", "the frame --screenshot writes (1 unless given)");
+    public static readonly Option<int?> ScreenshotEvery = Count("--screenshot-every", "with --screenshot, write a PNG every N frames (PATH-<frame>.png) and run on to the end");
     public static readonly Option<string?> Report = Text("--report", "PATH", "at exit, write a JSON report of the run");
     public static readonly Option<string?> Record = Text("--record", "FILE", "write every input event with its frame, and the seed, to FILE");
     public static readonly Option<string?> Replay = Text("--replay", "FILE", "play a recording back to the same state, frame for frame");

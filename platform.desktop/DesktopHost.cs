@@ -108,7 +108,7 @@ public sealed class DesktopHost
         long frames = 0;
         long loopStart = Stopwatch.GetTimestamp();
         long? stopAfter = _options.MaxFrames;
-        if (stopAfter is null && _options.ScreenshotPath is not null)
+        if (stopAfter is null && _options.ScreenshotPath is not null && _options.ScreenshotEvery <= 0)
             stopAfter = _options.ScreenshotFrame;
         while (!Raylib.WindowShouldClose() && (stopAfter is null || frames < stopAfter) && _options.StopWhen?.Invoke() != true)
         {
@@ -134,8 +134,16 @@ public sealed class DesktopHost
                 DrawFramesMeasured++;
             }
             double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (frames == _options.ScreenshotFrame && _options.ScreenshotPath is not null)
-                WriteScreenshot(_options.ScreenshotPath);
+            if (_options.ScreenshotPath is not null)
+            {
+                if (_options.ScreenshotEvery > 0)
+                {
+                    if (frames % _options.ScreenshotEvery == 0)
+                        WriteScreenshot(SeriesPath(_options.ScreenshotPath, frames));
+                }
+                else if (frames == _options.ScreenshotFrame)
+                    WriteScreenshot(_options.ScreenshotPath);
+            }
             long swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             // A screenshot's readback is not the frame's cost.
@@ -153,6 +161,10 @@ public sealed class DesktopHost
         else
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
+
+    /// <summary>"shots/a.png" at frame 300 is "shots/a-300.png".</summary>
+    internal static string SeriesPath(string aPath, long aFrame) =>
+        Path.Combine(Path.GetDirectoryName(aPath) ?? "", $"{Path.GetFileNameWithoutExtension(aPath)}-{aFrame}{Path.GetExtension(aPath)}");
 
     private void WriteScreenshot(string aPath)
     {

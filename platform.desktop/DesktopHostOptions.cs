@@ -15,6 +15,9 @@ public sealed record DesktopHostOptions
 
     public int ScreenshotFrame { get; init; } = 1;
 
+    /// <summary>When above 0, a PNG every this many frames beside <see cref="ScreenshotPath"/>, named by frame; the run goes on to its end.</summary>
+    public int ScreenshotEvery { get; init; }
+
     public bool VSync { get; init; } = true;
 
     /// <summary>4x multisampling: smooth edges, but it halves the frame rate under software OpenGL, so it is asked for.</summary>
