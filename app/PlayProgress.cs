@@ -21,7 +21,7 @@ internal sealed class PlayProgress : Component, IFrameUpdate
     public int Losses { get; private set; }
 
     /// <summary>Watches the game from the next frame on.</summary>
-    /// <param name="aLap">Level ends in one lap through the levels; at the first lap's end the report's sizes are taken, 0 for none.</param>
+    /// <param name="aLap">Level ends in one lap through the levels; at each lap's end the report's sizes are taken, 0 for none.</param>
     public static PlayProgress Start(TextWriter aOut, int? aLevels, int aLap = 0)
     {
         PlayProgress progress = new SceneObject("Play progress").Add<PlayProgress>();
@@ -47,8 +47,8 @@ internal sealed class PlayProgress : Component, IFrameUpdate
             else
                 Losses++;
             Show();
-            if (_lap > 0 && Wins + Losses == _lap)
-                EndFigures.TakeFirstLap();
+            if (_lap > 0 && (Wins + Losses) % _lap == 0)
+                EndFigures.TakeLap();
         }
         _last = now;
     }

@@ -49,8 +49,10 @@ internal static class RunReport
             // After the sizes: the collection it makes changes the heap they read.
             EndFigures.Sizes end = EndFigures.Take();
             json.WriteNumber("heapBytesAfterFullCollection", end.HeapAfterFullCollection);
+            json.WriteNumber("gcCommittedBytes", end.GcCommittedBytes);
             json.WriteNumber("residentBytes", end.ResidentBytes);
             WriteFirstLap(json, EndFigures.FirstLap);
+            WriteLaps(json, EndFigures.Laps);
             json.WriteEndObject();
         }
         File.WriteAllBytes(aPath, stream.ToArray());
@@ -127,6 +129,22 @@ internal static class RunReport
         aJson.WriteNumber("residentBytes", aLap.ResidentBytes);
         WritePools(aJson, aLap.Pools);
         aJson.WriteEndObject();
+    }
+
+    /// <summary>The heap, resident memory and objects the pools made at each lap's end: whether growth levels off or climbs.</summary>
+    private static void WriteLaps(Utf8JsonWriter aJson, IReadOnlyList<EndFigures.Sizes> aLaps)
+    {
+        aJson.WriteStartArray("laps");
+        foreach (EndFigures.Sizes lap in aLaps)
+        {
+            aJson.WriteStartObject();
+            aJson.WriteNumber("heapBytesAfterFullCollection", lap.HeapAfterFullCollection);
+            aJson.WriteNumber("gcCommittedBytes", lap.GcCommittedBytes);
+            aJson.WriteNumber("residentBytes", lap.ResidentBytes);
+            aJson.WriteNumber("poolsMade", lap.Pools.Sum(p => p.Made));
+            aJson.WriteEndObject();
+        }
+        aJson.WriteEndArray();
     }
 
     private static void WritePools(Utf8JsonWriter aJson, IReadOnlyList<EndFigures.PoolSize> aPools)

@@ -16,8 +16,7 @@ public sealed class PlayStats
     private readonly Dictionary<StupidEnemy, EnemyPart[]> _parts = new();
     private readonly List<EnemyPart> _scratch = new();
     private readonly List<LevelRun> _levels = new();
-    private long[] _frameBytes = new long[1 << 16];
-    private int _frameCount;
+    private readonly FrameBytesHistogram _frameBytes = new();
     private GameState _state = GameState.Loading;
     private double _levelStart;
     private int _levelNumber;
@@ -40,24 +39,17 @@ public sealed class PlayStats
 
     public IReadOnlyList<LevelRun> Levels => _levels;
 
-    public int GameplayFramesMeasured => _frameCount;
+    public long GameplayFramesMeasured => _frameBytes.Count;
 
     /// <summary>The median of the bytes allocated by gameplay frames after each level's first second; none without such frames.</summary>
-    public long? MedianBytesPerGameplayFrame()
-    {
-        if (_frameCount == 0)
-            return null;
-        long[] sorted = _frameBytes[.._frameCount];
-        Array.Sort(sorted);
-        return sorted[_frameCount / 2];
-    }
+    public long? MedianBytesPerGameplayFrame() => _frameBytes.Median();
 
     /// <summary>Called at the start of every frame.</summary>
     public void Observe(Game aGame)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         if (_lastFrameCounted && _lastBytes >= 0)
-            Record(bytes - _lastBytes);
+            _frameBytes.Add(bytes - _lastBytes);
         _lastBytes = bytes;
 
         GameState state = aGame.State;
@@ -131,12 +123,5 @@ public sealed class PlayStats
     {
         if (_state == GameState.Gameplay)
             Kills++;
-    }
-
-    private void Record(long aBytes)
-    {
-        if (_frameCount == _frameBytes.Length)
-            Array.Resize(ref _frameBytes, _frameBytes.Length * 2);
-        _frameBytes[_frameCount++] = aBytes;
     }
 }

@@ -22,6 +22,10 @@ public sealed class MeshBuffer
 
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, VertexCount);
 
+    public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<Vector2> Uvs => _uvs.AsSpan(0, VertexCount);
+
     public ReadOnlySpan<int> Triangles => _triangles.AsSpan(0, IndexCount);
 
     public void Clear()
@@ -54,6 +58,9 @@ public sealed class MeshBuffer
         _triangles[IndexCount + 2] = aC;
         IndexCount += 3;
     }
+
+    /// <summary>The finished mesh on arrays of <paramref name="aPool"/>, to be returned there when done with.</summary>
+    public Mesh ToMesh(string aName, MeshPool aPool) => aPool.Rent(aName, Positions, Triangles, Normals, Uvs);
 
     public Mesh ToMesh(string aName)
     {

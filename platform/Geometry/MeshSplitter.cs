@@ -26,6 +26,9 @@ public sealed class MeshSplitter
 
     public static MeshSplitter Shared { get; } = new();
 
+    /// <summary>Where the pieces' arrays come from; none makes them new, and nobody need return them.</summary>
+    public MeshPool? Pool { get; set; }
+
     /// <summary>Texture coordinates per unit of length on the cut face.</summary>
     public float CapTextureScale { get; set; } = 1f;
 
@@ -60,8 +63,8 @@ public sealed class MeshSplitter
         _cap.Build();
         AddCap(_below, plane.Normal, false);
         AddCap(_above, -plane.Normal, true);
-        aAbove = _above.ToMesh(aMesh.Name);
-        aBelow = _below.ToMesh(aMesh.Name);
+        aAbove = Pool is null ? _above.ToMesh(aMesh.Name) : _above.ToMesh(aMesh.Name, Pool);
+        aBelow = Pool is null ? _below.ToMesh(aMesh.Name) : _below.ToMesh(aMesh.Name, Pool);
         return true;
     }
 

@@ -17,6 +17,10 @@ public sealed class ConvexMeshCollider : Collider
     /// <summary>Above this many distinct points the hull is resampled, so contact tests stay cheap for dense meshes.</summary>
     private const int MaxHullPoints = 96;
 
+    // Working lists of hull building, kept: pieces cut in play build hulls often. One thread, like the engine.
+    private static readonly HashSet<Vector3> _unique = new();
+    private static readonly List<JVector> _distinct = new();
+
     private Mesh? _mesh;
     private int _meshVersion = -1;
     private Vector3[]? _points;
@@ -55,14 +59,17 @@ public sealed class ConvexMeshCollider : Collider
     internal override RigidBodyShape? CreateShape(Vector3 aScale)
     {
         ReadOnlySpan<Vector3> source = _points ?? _mesh?.Vertices ?? [];
-        var unique = new HashSet<Vector3>(source.Length);
-        var points = new List<JVector>(source.Length);
+        HashSet<Vector3> unique = _unique;
+        List<JVector> points = _distinct;
+        unique.Clear();
+        points.Clear();
         for (int i = 0; i < source.Length; i++)
         {
             Vector3 p = source[i] * aScale;
             if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z) && unique.Add(p))
                 points.Add(p.ToJitter());
         }
+        unique.Clear();
         if (!SpansVolume(points))
         {
             Log.Warning($"ConvexMeshCollider on '{Name}': needs at least four points that are not all in one plane, got {source.Length} ({points.Count} distinct); no collider.", this);
@@ -71,6 +78,7 @@ public sealed class ConvexMeshCollider : Collider
         if (points.Count > MaxHullPoints)
             points = ShapeHelper.SampleHull(CollectionsMarshal.AsSpan(points), 3);
         var hull = new PointCloudShape(CollectionsMarshal.AsSpan(points));
+        _distinct.Clear();
         return Place(hull, ScaledCenter(aScale), Quaternion.Identity);
     }
 
@@ -114,29 +122,42 @@ public sealed class ConvexMeshCollider : Collider
         if (aPoints.Count < 4)
             return false;
         Vector3 a = aPoints[0].ToNumerics();
-        Vector3 b = Farthest(aPoints, p => Vector3.DistanceSquared(p, a));
+        Vector3 b = Farthest(aPoints, Reach.FromPoint, a, default);
         float extent = Vector3.Distance(a, b);
         if (!(extent > 1e-6f))
             return false;
         float tolerance = extent * 1e-4f;
         Vector3 ab = Vector3.Normalize(b - a);
-        Vector3 c = Farthest(aPoints, p => Vector3.Cross(p - a, ab).LengthSquared());
+        Vector3 c = Farthest(aPoints, Reach.FromLine, a, ab);
         Vector3 normal = Vector3.Cross(b - a, c - a);
         if (normal.Length() < tolerance * extent)
             return false;
         normal = Vector3.Normalize(normal);
-        Vector3 d = Farthest(aPoints, p => MathF.Abs(Vector3.Dot(p - a, normal)));
+        Vector3 d = Farthest(aPoints, Reach.FromPlane, a, normal);
         return MathF.Abs(Vector3.Dot(d - a, normal)) > tolerance;
     }
 
-    private static Vector3 Farthest(List<JVector> aPoints, Func<Vector3, float> aMeasure)
+    private enum Reach
+    {
+        FromPoint,
+        FromLine,
+        FromPlane,
+    }
+
+    /// <summary>The point farthest from <paramref name="aOrigin"/>, from the line through it along <paramref name="aAxis"/>, or from the plane through it square to the axis.</summary>
+    private static Vector3 Farthest(List<JVector> aPoints, Reach aReach, Vector3 aOrigin, Vector3 aAxis)
     {
         Vector3 best = aPoints[0].ToNumerics();
         float bestValue = float.NegativeInfinity;
         for (int i = 0; i < aPoints.Count; i++)
         {
             Vector3 p = aPoints[i].ToNumerics();
-            float value = aMeasure(p);
+            float value = aReach switch
+            {
+                Reach.FromPoint => Vector3.DistanceSquared(p, aOrigin),
+                Reach.FromLine => Vector3.Cross(p - aOrigin, aAxis).LengthSquared(),
+                _ => MathF.Abs(Vector3.Dot(p - aOrigin, aAxis)),
+            };
             if (value > bestValue)
             {
                 bestValue = value;

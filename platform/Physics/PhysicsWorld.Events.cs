@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
         for (int i = _pairCount - 1; i >= 0; i--)
         {
             ref PairState pair = ref _pairs[i];
-            if (!pair.Ended && pair.SeenStep == StepCount)
+            if (TouchedThisStep(pair))
             {
                 if (!pair.Touching)
                 {

@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld
         public Vector3 Normal;      // from A towards B
         public float Penetration;
         public Vector3 RelativeVelocity; // B's velocity minus A's at the point
+        public bool Ahead;          // every report of the step found it apart, ahead of a fast body
     }
 
     /// <summary>Called by Jitter for each shape pair it finds touching; triggers are noted and discarded.</summary>
@@ -46,9 +47,11 @@ public sealed partial class PhysicsWorld
             return true;
         bool trigger = a.IsTrigger || b.IsTrigger;
         Vector3 relativeVelocity = PointVelocity(aShapeB.RigidBody, aPointB.ToNumerics()) - PointVelocity(aShapeA.RigidBody, aPointA.ToNumerics());
-        if (aPenetration >= (trigger ? 0f : -TouchTolerance) || (!trigger && ClosesThisStep(relativeVelocity, aNormal.ToNumerics(), aPenetration)))
+        bool touching = aPenetration >= (trigger ? 0f : -TouchTolerance);
+        if (touching || (!trigger && ClosesThisStep(relativeVelocity, aNormal.ToNumerics(), aPenetration)))
         {
             ref PairState pair = ref FindOrAddPair(a, b);
+            pair.Ahead = pair.SeenStep == StepCount ? pair.Ahead && !touching : !touching;
             pair.A = a;
             pair.B = b;
             pair.OwnerA = a._owner;
@@ -104,6 +107,41 @@ public sealed partial class PhysicsWorld
         int high = Math.Max(aA._id, aB._id);
         return ((long)low << 32) | (uint)high;
     }
+
+    /// <summary>
+    /// Puts the pairs in the order of their colliders' ids, so their events reach the handlers in the same order
+    /// every run. Jitter reports touching pairs in the order of its own hash set, whose hashing is seeded anew by
+    /// each process. The list stays nearly sorted from step to step (new pairs come last, a removal moves the last
+    /// one into its place), so an insertion sort has little to do.
+    /// </summary>
+    private void SortPairs()
+    {
+        int firstMoved = _pairCount;
+        for (int i = 1; i < _pairCount; i++)
+        {
+            if (_pairs[i - 1].Key < _pairs[i].Key)
+                continue;
+            PairState moving = _pairs[i];
+            int at = i;
+            while (at > 0 && _pairs[at - 1].Key > moving.Key)
+            {
+                _pairs[at] = _pairs[at - 1];
+                at--;
+            }
+            _pairs[at] = moving;
+            firstMoved = Math.Min(firstMoved, at);
+        }
+        for (int i = firstMoved; i < _pairCount; i++)
+            _pairIndex[_pairs[i].Key] = i;
+    }
+
+    /// <summary>
+    /// Whether the pair touched in this step. A fast body is offered each face it sweeps into within the step, in the
+    /// order of Jitter's tree, which differs from run to run, but Jitter keeps a contact only with the first face it
+    /// meets; so a pair seen only ahead counts when Jitter holds a contact for it.
+    /// </summary>
+    private bool TouchedThisStep(in PairState aPair) =>
+        !aPair.Ended && aPair.SeenStep == StepCount && (!aPair.Ahead || _jitter.GetArbiter(aPair.ShapeA, aPair.ShapeB, out _));
 
     private void RemovePairAt(int aIndex)
     {

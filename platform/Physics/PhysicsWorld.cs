@@ -85,6 +85,7 @@ public sealed partial class PhysicsWorld : IDisposable
         EndKinematicMoves();
         WriteTransformsOut();
         Flush();
+        SortPairs();
         CollectPairEvents();
         DispatchPairEvents();
     }

@@ -18,6 +18,9 @@ public sealed class Mesh : ISharedData
 
     public string Name { get; set; }
 
+    /// <summary>The pool whose arrays this mesh is on, until it goes back; kept here so telling takes no lookup by identity.</summary>
+    internal object? RentedFrom { get; set; }
+
     /// <summary>Bumped on every change so the renderer knows to upload again.</summary>
     public int Version { get; private set; }
 

@@ -13,12 +13,15 @@ public static class EventLog
 {
     public const string FileName = "events.jsonl";
 
+    /// <summary>How many recent lines are kept in memory; the file keeps them all.</summary>
+    public const int RecentCapacity = 100;
+
     private static readonly List<string> _recent = new();
     private static readonly MemoryStream _buffer = new();
 
     static EventLog() => Runtime.OnReset(Reset);
 
-    /// <summary>The lines written since the last reset, newest last.</summary>
+    /// <summary>The last <see cref="RecentCapacity"/> lines written since the last reset, newest last.</summary>
     public static IReadOnlyList<string> Recent => _recent;
 
     public static string? FilePath => DataFolder.Path is null ? null : Path.Combine(DataFolder.Path, FileName);
@@ -39,6 +42,9 @@ public static class EventLog
             json.WriteEndObject();
         }
         string line = Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length);
+        // A long run writes lines for ever: the oldest make room.
+        if (_recent.Count == RecentCapacity)
+            _recent.RemoveAt(0);
         _recent.Add(line);
         string? path = FilePath;
         if (path is null)

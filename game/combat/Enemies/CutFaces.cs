@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Geometry;
+using Platform.Kits.Cleaver;
 using Platform.Rendering;
 using Platform.Scene;
 
@@ -8,23 +9,31 @@ namespace Brelmont;
 /// <summary>
 /// Gives the faces a cut made their own material: the triangles of a piece that lie in a cutting plane move
 /// to a child renderer, so the inside of a bone shows marrow instead of more bone. The piece's collider keeps
-/// the whole closed mesh.
+/// the whole closed mesh. The two new meshes are on pooled arrays, kept by the piece's <see cref="RentedMeshes"/>;
+/// the working lists are kept between splits.
 /// </summary>
 internal static class CutFaces
 {
     public const string ChildName = "Cut face";
 
+    // One thread, like the engine.
+    private static readonly List<int> _shell = new();
+    private static readonly List<int> _cut = new();
+    private static readonly MeshBuffer _subset = new();
+    private static readonly Dictionary<string, string> _cutNames = new();
+    private static int[] _remap = new int[256];
+
     // Cap normals are the plane's exactly; the tolerance is for the round trip through local space.
     private const float NormalAlignment = 0.999f;
 
-    /// <summary>The planes in the limb's own space, from the world planes a split is about to use.</summary>
-    public static Plane[] ToLocal(Plane[] aWorldPlanes, Transform aLimb)
+    /// <summary>The planes in the limb's own space, from the world planes a split is about to use, into <paramref name="aLocal"/> (made again only when the count changes).</summary>
+    public static void ToLocal(Plane[] aWorldPlanes, Transform aLimb, ref Plane[] aLocal)
     {
-        var local = new Plane[aWorldPlanes.Length];
+        if (aLocal.Length != aWorldPlanes.Length)
+            aLocal = new Plane[aWorldPlanes.Length];
         Matrix4x4 toLocal = aLimb.WorldToLocal;
-        for (int i = 0; i < local.Length; i++)
-            local[i] = PlaneMath.Normalized(PlaneMath.Transform(aWorldPlanes[i], toLocal));
-        return local;
+        for (int i = 0; i < aLocal.Length; i++)
+            aLocal[i] = PlaneMath.Normalized(PlaneMath.Transform(aWorldPlanes[i], toLocal));
     }
 
     /// <summary>Moves the piece's cut triangles into a child drawn with <paramref name="aMaterial"/>. False when it had none.</summary>
@@ -38,8 +47,9 @@ internal static class CutFaces
         Vector3[] vertices = mesh.Vertices;
         int[] triangles = mesh.Triangles;
         float tolerance = MathF.Max(1e-4f, mesh.Bounds.Size.Length() * 1e-3f);
-        var shell = new List<int>(triangles.Length);
-        var cut = new List<int>();
+        List<int> shell = _shell, cut = _cut;
+        shell.Clear();
+        cut.Clear();
         for (int t = 0; t < triangles.Length; t += 3)
         {
             int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
@@ -51,10 +61,14 @@ internal static class CutFaces
         if (cut.Count == 0 || shell.Count == 0)
             return false;
 
+        RentedMeshes rented = aPiece.Get<RentedMeshes>() ?? aPiece.Add<RentedMeshes>();
+        rented.Keep(mesh);
         renderer.Mesh = Subset(mesh, shell, mesh.Name);
+        rented.Keep(renderer.Mesh);
         var face = new SceneObject(ChildName, aPiece.Transform) { Layer = aPiece.Layer };
         MeshRenderer faceRenderer = face.Add<MeshRenderer>();
-        faceRenderer.Mesh = Subset(mesh, cut, mesh.Name + " cut");
+        faceRenderer.Mesh = Subset(mesh, cut, CutName(mesh.Name));
+        rented.Keep(faceRenderer.Mesh);
         faceRenderer.Material = aMaterial;
         faceRenderer.CastShadows = renderer.CastShadows;
         faceRenderer.ReceiveShadows = renderer.ReceiveShadows;
@@ -81,32 +95,36 @@ internal static class CutFaces
         return false;
     }
 
-    /// <summary>A mesh of just these triangles, with only the vertices they use.</summary>
+    /// <summary>A mesh of just these triangles, with only the vertices they use, in the order they are first used.</summary>
     private static Mesh Subset(Mesh aSource, List<int> aTriangles, string aName)
     {
-        Vector3[] vertices = aSource.Vertices;
-        Vector3[] normals = aSource.Normals;
-        Vector2[] uvs = aSource.Uvs;
-        var remap = new int[vertices.Length];
-        Array.Fill(remap, -1);
-        var newVertices = new List<Vector3>();
-        var newNormals = new List<Vector3>();
-        var newUvs = new List<Vector2>();
-        var newTriangles = new int[aTriangles.Count];
-        for (int i = 0; i < aTriangles.Count; i++)
+        int count = aSource.VertexCount;
+        if (_remap.Length < count)
+            _remap = new int[Math.Max(count, _remap.Length * 2)];
+        Array.Fill(_remap, -1, 0, count);
+        _subset.Clear();
+        for (int i = 0; i < aTriangles.Count; i += 3)
+            _subset.AddTriangle(Use(aSource, aTriangles[i]), Use(aSource, aTriangles[i + 1]), Use(aSource, aTriangles[i + 2]));
+        return _subset.ToMesh(aName, MeshPool.Shared);
+    }
+
+    /// <summary>The subset's index of a source vertex, copied over the first time it is used.</summary>
+    private static int Use(Mesh aSource, int aVertex)
+    {
+        if (_remap[aVertex] < 0)
         {
-            int v = aTriangles[i];
-            if (remap[v] < 0)
-            {
-                remap[v] = newVertices.Count;
-                newVertices.Add(vertices[v]);
-                newNormals.Add(v < normals.Length ? normals[v] : Vector3.UnitY);
-                newUvs.Add(v < uvs.Length ? uvs[v] : Vector2.Zero);
-            }
-            newTriangles[i] = remap[v];
+            Vector3[] normals = aSource.Normals;
+            Vector2[] uvs = aSource.Uvs;
+            _remap[aVertex] = _subset.AddVertex(aSource.Vertices[aVertex],
+                aVertex < normals.Length ? normals[aVertex] : Vector3.UnitY, aVertex < uvs.Length ? uvs[aVertex] : Vector2.Zero);
         }
-        var mesh = new Mesh(aName);
-        mesh.Set(newVertices.ToArray(), newTriangles, newNormals.ToArray(), newUvs.ToArray());
-        return mesh;
+        return _remap[aVertex];
+    }
+
+    private static string CutName(string aMeshName)
+    {
+        if (!_cutNames.TryGetValue(aMeshName, out string? name))
+            _cutNames.Add(aMeshName, name = aMeshName + " cut");
+        return name;
     }
 }

@@ -110,12 +110,15 @@ public sealed class EnemyPart : Component
         Transform t = _t ?? Transform;
         _prePos = t.Position;
         _preRot = t.Rotation;
-        _localPlanes = cutMaterial is not null ? CutFaces.ToLocal(aPlanes, t) : [];
+        if (cutMaterial is not null)
+            CutFaces.ToLocal(aPlanes, t, ref _localPlanes);
+        else
+            _localPlanes = [];
     }
 
     public void PostSplitHandler(ref SceneObject[] aPieces)
     {
-        _points = new Vector3[aPieces.Length];
+        _points = SplitPush.Fit(_points, aPieces.Length);
         for (int i = 0; i < aPieces.Length; i++)
         {
             SceneObject piece = aPieces[i];

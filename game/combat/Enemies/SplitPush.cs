@@ -24,6 +24,9 @@ internal static class SplitPush
         return true;
     }
 
+    /// <summary>An array of the pieces' count for their centres: the last split's again when the count is the same.</summary>
+    public static Vector3[] Fit(Vector3[] aCentres, int aCount) => aCentres.Length == aCount ? aCentres : new Vector3[aCount];
+
     /// <summary>Rays from centre 1 towards centre 0, then from 0 towards 1.</summary>
     public static void PushApart(Vector3[] aCentres, Action<Ray> aPush)
     {

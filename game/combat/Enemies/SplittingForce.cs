@@ -41,6 +41,7 @@ public sealed class SplittingForce : Component
     private PreSplitHandler? _preSplit;
     private PostSplitHandler? _postSplit;
     private Action<Ray>? _applyForce;
+    private Vector3[] _points = [];
 
     protected override void OnCreate()
     {
@@ -72,7 +73,7 @@ public sealed class SplittingForce : Component
 
     public void PostSplitHandler(ref SceneObject[] aPieces)
     {
-        var points = new Vector3[aPieces.Length];
+        Vector3[] points = _points = SplitPush.Fit(_points, aPieces.Length);
         for (int i = 0; i < aPieces.Length; i++)
         {
             SceneObject piece = aPieces[i];

@@ -108,6 +108,7 @@ public class WayPointSystem : ISystem, IExecuteSystem
     {
         if (_wayPointNodes is null)
             return;
+        WayPoint? sentTo = null;
         for (int i = _wayPointNodes.Count - 1; i >= 0; i--)
         {
             WayPoint wayPoint = _wayPointNodes[i].WayPoint;
@@ -118,8 +119,13 @@ public class WayPointSystem : ISystem, IExecuteSystem
             {
                 wayPoint.NextWayPoint();
                 wayPoint.State = WayPointState.Inactive;
+                sentTo = wayPoint.nextWayPoint;
             }
         }
+        // The next waypoint waits from the moment the hero is sent to it: his move state starts a think or more
+        // later, and a kill in between would be lost, leaving a level with no spare enemies unable to end.
+        if (sentTo is not null)
+            sentTo.State = WayPointState.WaitForKills;
     }
 
     private void EnemyRemovedHandler(StupidEnemyNode aNode) => CountKill();

@@ -52,7 +52,9 @@ public sealed partial class Cleaver
     {
         MeshSplitter splitter = MeshSplitter.Shared;
         float scale = splitter.CapTextureScale;
+        MeshPool? pool = splitter.Pool;
         splitter.CapTextureScale = capTextureScale;
+        splitter.Pool = MeshPool.Shared;
         Matrix4x4 toLocal = Transform.WorldToLocal;
         _pieces.Clear();
         _pieces.Add(aMesh);
@@ -70,27 +72,32 @@ public sealed partial class Cleaver
                 {
                     int largest = LargestPiece();
                     if (splitter.Split(_pieces[largest], local, out Mesh? above, out Mesh? below))
-                    {
-                        _pieces[largest] = below!;
-                        _pieces.Add(above!);
-                    }
+                        Replace(largest, below!, above!, aMesh);
                     continue;
                 }
                 int count = _pieces.Count;
                 for (int i = 0; i < count; i++)
                 {
                     if (splitter.Split(_pieces[i], local, out Mesh? above, out Mesh? below))
-                    {
-                        _pieces[i] = below!;
-                        _pieces.Add(above!);
-                    }
+                        Replace(i, below!, above!, aMesh);
                 }
             }
         }
         finally
         {
             splitter.CapTextureScale = scale;
+            splitter.Pool = pool;
         }
+    }
+
+    /// <summary>A piece cut in two makes way for its halves; one cut along the way goes straight back to the pool.</summary>
+    private void Replace(int aIndex, Mesh aBelow, Mesh aAbove, Mesh aWhole)
+    {
+        // The mesh being cut stays with this object until it is destroyed.
+        if (!ReferenceEquals(_pieces[aIndex], aWhole))
+            MeshPool.Shared.Return(_pieces[aIndex]);
+        _pieces[aIndex] = aBelow;
+        _pieces.Add(aAbove);
     }
 
     private int LargestPiece()
@@ -125,7 +132,8 @@ public sealed partial class Cleaver
         float turn = Rand.Value * MathF.PI;
         Vector3 first = u * MathF.Cos(turn) + v * MathF.Sin(turn);
         Vector3 square = v * MathF.Cos(turn) - u * MathF.Sin(turn);
-        var planes = new Plane[aPieces - 1];
+        // Handlers see the planes only during the cut, so each count's array serves every break.
+        Plane[] planes = _breakPlanes[aPieces - MinBreakPieces];
         planes[0] = PlaneMath.FromPointNormal(centre, first);
         for (int i = 1; i < planes.Length; i++)
             planes[i] = PlaneMath.FromPointNormal(centre, square);
@@ -140,7 +148,7 @@ public sealed partial class Cleaver
     private SceneObject MakePiece(Mesh aMesh, MeshRenderer aOriginal, int aIndex, float aWholeVolume)
     {
         Transform source = Transform;
-        var piece = new SceneObject($"{Name} piece {aIndex}", source.Parent)
+        var piece = new SceneObject(PieceName(Name, aIndex), source.Parent)
         {
             Tag = SceneObject.Tag,
             Layer = SceneObject.Layer,
@@ -148,7 +156,7 @@ public sealed partial class Cleaver
         piece.Transform.LocalPosition = source.LocalPosition;
         piece.Transform.LocalRotation = source.LocalRotation;
         piece.Transform.LocalScale = source.LocalScale;
-        aMesh.Name = $"{aOriginal.Mesh?.Name} piece {aIndex}";
+        aMesh.Name = PieceName(aOriginal.Mesh?.Name ?? "", aIndex);
         MeshRenderer renderer = piece.Add<MeshRenderer>();
         renderer.Mesh = aMesh;
         renderer.Material = aOriginal.Material;
@@ -178,6 +186,15 @@ public sealed partial class Cleaver
             }
         }
         piece.Add<Cleaver>().capTextureScale = capTextureScale;
+        piece.Add<RentedMeshes>().Keep(aMesh);
         return piece;
+    }
+
+    /// <summary>"Name piece N", made once per name and number: pieces of the same limbs are cut again and again.</summary>
+    private static string PieceName(string aName, int aIndex)
+    {
+        if (!_pieceNames.TryGetValue((aName, aIndex), out string? name))
+            _pieceNames.Add((aName, aIndex), name = $"{aName} piece {aIndex}");
+        return name;
     }
 }

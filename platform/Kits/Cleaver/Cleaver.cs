@@ -18,6 +18,11 @@ public sealed partial class Cleaver : Component
     public const int MinBreakPieces = 2;
     public const int MaxBreakPieces = 4;
 
+    private static readonly Plane[][] _breakPlanes = [new Plane[1], new Plane[2], new Plane[3]];
+    private static readonly Dictionary<(string, int), string> _pieceNames = new();
+
+    static Cleaver() => Runtime.OnReset(_pieceNames.Clear);
+
     private readonly List<Mesh> _pieces = new();
     private Mesh? _centreOf;
     private int _centreVersion;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using BrelmontApp;
@@ -67,19 +68,60 @@ public sealed class RecordReplayTests : IDisposable
     [Fact]
     public void A_replay_of_the_bots_level_reaches_the_same_report_kills_and_events()
     {
-        string recording = Path.Combine(_folder, "bot.rec");
-        string recorded = Folder("bot"), replayed = Folder("bot-replayed");
-        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--autoplay", "--levels", "1", "--seed", "5", "--data-dir", recorded,
-            "--record", recording, "--report", Path.Combine(_folder, "bot.json")));
+        Assert.Equal(AppMain.ExitOk, Run(null, [.. RecordBot("bot", 1), "--seed", "5"]));
 
-        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--replay", recording, "--data-dir", replayed,
-            "--report", Path.Combine(_folder, "bot-replayed.json")));
+        AssertBotReplaysAlike("bot", 1);
+    }
 
-        Dictionary<string, string> first = State(Path.Combine(_folder, "bot.json"));
-        Assert.Equal(1, int.Parse(first["levelsCompleted"]) + int.Parse(first["levelsFailed"]));
-        Assert.Equal(first, State(Path.Combine(_folder, "bot-replayed.json")));
+    /// <summary>
+    /// The recording is made by the app in a process of its own, as from the command line, and replayed in this one.
+    /// Two processes seed their hashing differently: a run that takes anything from the order of a hash set ends
+    /// otherwise. Level ends bring pieces, ragdolls and sleeping skeletons, where such orders showed.
+    /// </summary>
+    [Fact]
+    public void A_bots_two_levels_recorded_by_another_process_replay_here_to_the_same_report_save_and_events()
+    {
+        RunInOwnProcess(RecordBot("bot2", 2));
+
+        AssertBotReplaysAlike("bot2", 2);
+    }
+
+    /// <summary>The flags of a headless bot run of so many levels, recorded as <paramref name="aName"/> in its own folder.</summary>
+    private string[] RecordBot(string aName, int aLevels) =>
+        ["--headless", "--autoplay", "--levels", aLevels.ToString(CultureInfo.InvariantCulture), "--data-dir", Folder(aName),
+            "--record", Path.Combine(_folder, aName + ".rec"), "--report", Path.Combine(_folder, aName + ".json")];
+
+    /// <summary>Replays the bot's recording here: the report's state, the event log and the save end as the recorded run's did.</summary>
+    private void AssertBotReplaysAlike(string aName, int aLevels)
+    {
+        string recorded = Path.Combine(_folder, aName), replayed = Folder(aName + "-replayed");
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--replay", Path.Combine(_folder, aName + ".rec"), "--data-dir", replayed,
+            "--report", Path.Combine(_folder, aName + "-replayed.json")));
+
+        Dictionary<string, string> first = State(Path.Combine(_folder, aName + ".json"));
+        Assert.Equal(aLevels, int.Parse(first["levelsCompleted"], CultureInfo.InvariantCulture) + int.Parse(first["levelsFailed"], CultureInfo.InvariantCulture));
+        Assert.Equal(first, State(Path.Combine(_folder, aName + "-replayed.json")));
         Assert.Equal(File.ReadAllLines(Path.Combine(recorded, EventLog.FileName)), File.ReadAllLines(Path.Combine(replayed, EventLog.FileName)));
         Assert.Equal(Saved(recorded), Saved(replayed));
+    }
+
+    /// <summary>Runs the app built beside the tests as a process of its own, which must end cleanly.</summary>
+    private static void RunInOwnProcess(params string[] aArgs)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(typeof(AppMain).Assembly.Location);
+        foreach (string arg in aArgs)
+            start.ArgumentList.Add(arg);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == AppMain.ExitOk, $"exit {process.ExitCode}: {error.Result}");
     }
 
     /// <summary>The save's text; null when the run never wrote one.</summary>
@@ -124,7 +166,7 @@ public sealed class RecordReplayTests : IDisposable
         using JsonDocument report = JsonDocument.Parse(File.ReadAllText(aReport));
         return report.RootElement.EnumerateObject()
             .Where(p => p.Name is not ("frameMs" or "frameWorkMs" or "heapBytes" or "heapBytesAfterFullCollection"
-                or "residentBytes" or "firstLap"
+                or "residentBytes" or "gcCommittedBytes" or "firstLap" or "laps"
                 or "allocatedBytesPerGameplayFrame" or "allocatedBytesPerSplit"))
             .ToDictionary(p => p.Name, p => p.Value.GetRawText());
     }

@@ -54,7 +54,11 @@ public sealed class SoakTests : IDisposable
         Assert.True(firstLap.GetProperty("heapBytesAfterFullCollection").GetInt64() > 0);
         Assert.True(firstLap.GetProperty("residentBytes").GetInt64() > 0);
         Assert.True(root.GetProperty("residentBytes").GetInt64() > 0);
+        // One lap ended, so one lap's figures: the first lap's own.
+        JsonElement lapEnd = Assert.Single(root.GetProperty("laps").EnumerateArray());
+        Assert.Equal(firstLap.GetProperty("heapBytesAfterFullCollection").GetInt64(), lapEnd.GetProperty("heapBytesAfterFullCollection").GetInt64());
         Dictionary<string, int> before = Made(firstLap.GetProperty("pools")), after = Made(root.GetProperty("pools"));
+        Assert.Equal(before.Values.Sum(), lapEnd.GetProperty("poolsMade").GetInt32());
         Assert.NotEmpty(before);
         Assert.Equal(before, after);
     }

@@ -17,6 +17,7 @@ public sealed class EnemyTests
         int removed = 0;
         CombatRange.Enemies.EventNodeRemoved += _ => removed++;
         int haptics = CombatRange.HapticsPlayed(HapticKind.MediumImpact);
+        int rented = Platform.Geometry.MeshPool.Shared.RentedCount;
 
         range.Pointer.PointerDown(CombatRange.ScreenOf(ribs.Get<Platform.Rendering.MeshRenderer>()!.WorldBounds.Center));
         // The split happens in a physics step; the enemy system's next pass, in the same frame, takes the node out.
@@ -43,6 +44,12 @@ public sealed class EnemyTests
         Assert.False(piece.Get<Platform.Physics.Rigidbody>()!.IsKinematic);
         Assert.Equal(EnemyPart.PieceTag, piece.Tag);
         Assert.NotNull(piece.Transform.FindChild(CutFaces.ChildName));
+
+        // Emptied at the level's unload, the pieces give every mesh they rented back, cut faces included.
+        Assert.True(Platform.Geometry.MeshPool.Shared.RentedCount >= rented + 3 * trash.ChildCount);
+        trash.SceneObject.Get<TrashBin>()!.Empty();
+        range.Step();
+        Assert.Equal(rented, Platform.Geometry.MeshPool.Shared.RentedCount);
     }
 
     [Theory]

@@ -44,6 +44,25 @@ public sealed class RouteTests : IDisposable
     }
 
     [Fact]
+    public void A_kill_after_the_hero_is_sent_on_but_before_he_sets_out_counts_for_the_next_waypoint()
+    {
+        PlayerInput hero = AddHero();
+        WayPoint c = AddWayPoint("C", new Vector3(0, 0, 20), 1);
+        WayPoint b = AddWayPoint("B", new Vector3(0, 0, 10), 3, c);
+        WayPoint a = AddWayPoint("A", Vector3.Zero, 2, b, aInitial: true);
+        WayPointSystem route = StartRoute();
+        a.CallAction(null, "", "");
+
+        Kill(2);
+        Assert.Same(b, hero.wayPoint);
+        Assert.Equal(WayPointState.WaitForKills, b.State);
+        // No think step has run: the hero's move state hasn't started towards B yet.
+        Kill(1);
+        Assert.Same(c, hero.wayPoint);
+        Assert.Equal(3, route.KillsCount);
+    }
+
+    [Fact]
     public void Removals_while_nothing_waits_are_not_counted_and_two_waiting_waypoints_count_one_removal_twice()
     {
         AddHero();

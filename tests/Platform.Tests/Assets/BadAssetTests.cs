@@ -53,6 +53,14 @@ public sealed class BadAssetTests : IDisposable
             "Bad", "$", "malformed JSON at line 1"
         },
         {
+            "{ \"object\": { \"name\": \"S\" } } // the end\n{ \"object\": {} }",
+            "Bad", "$", "malformed JSON at line 2"
+        },
+        {
+            "  ",
+            "Bad", "$", "malformed JSON at line 1"
+        },
+        {
             """{ "object": { "id": 1, "children": [ { "id": 2 }, { "id": 1 } ] } }""",
             "Bad", "$.object.children[1].id", "duplicate id 1"
         },

@@ -178,4 +178,41 @@ public sealed class ContactTests : PhysicsTestBase
         Assert.Equal(aExpected, PhysicsMaterial.Combine(aA, aModeA, aB, aModeB), 5);
         Assert.Equal(aExpected, PhysicsMaterial.Combine(aB, aModeB, aA, aModeA), 5);
     }
+
+    /// <summary>
+    /// Balls that land in the same step are heard in the same order however the broad phase holds them: here the
+    /// world is built again after a varying number of boxes far away, which reorders the broad phase's pairs.
+    /// </summary>
+    [Fact]
+    public void Touches_that_begin_in_the_same_step_are_heard_in_the_same_order_whatever_else_is_in_the_world()
+    {
+        List<string>? first = null;
+        foreach (int others in new[] { 0, 3, 11, 29 })
+        {
+            Runtime.Reset();
+            for (int i = 0; i < others; i++)
+                StaticBox($"Other{i}", new Vector3(100 + 3 * i, 0, 0), Vector3.One);
+            StaticBox("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            var heard = new List<string>();
+            for (int i = 0; i < 8; i++)
+                Ball($"Ball{i}", new Vector3(i * 1.5f - 6f, 1f, 0)).SceneObject.Add<TouchOrder>().Heard = heard;
+
+            Steps(40);
+
+            Assert.Equal(8, heard.Count);
+            first ??= heard;
+            Assert.Equal(first, heard);
+        }
+    }
+
+    private sealed class TouchOrder : Component, IContactHandler
+    {
+        public List<string> Heard = null!;
+
+        public void OnContactEnter(Contact aContact) => Heard.Add(Name);
+
+        public void OnContactStay(Contact aContact) { }
+
+        public void OnContactExit(Contact aContact) { }
+    }
 }

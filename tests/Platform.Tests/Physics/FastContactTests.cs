@@ -37,4 +37,42 @@ public sealed class FastContactTests : PhysicsTestBase
         Assert.Equal(-Vector3.UnitZ, enter.First.Normal, new Vector3Tolerance(1e-2f));
         Assert.InRange(-enter.RelativeVelocity.Z, aSpeed * 0.9f, aSpeed * 1.1f);
     }
+
+    /// <summary>
+    /// A fast ball may find several faces ahead of it in one step; it is stopped by the nearest, and only that one is
+    /// touched. The boxes behind are made in either order and after a varying number of others far away, which changes
+    /// the order in which the broad phase offers the faces.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(false, 5)]
+    [InlineData(true, 5)]
+    [InlineData(false, 17)]
+    [InlineData(true, 17)]
+    public void A_fast_ball_touches_only_the_nearest_of_the_boxes_ahead_of_it_in_one_step(bool aFarFirst, int aOthers)
+    {
+        for (int i = 0; i < aOthers; i++)
+            StaticBox($"Other{i}", new Vector3(100 + 3 * i, 0, 0), Vector3.One);
+        BoxCollider near = null!, far = null!;
+        for (int i = 0; i < 2; i++)
+        {
+            if ((i == 0) == aFarFirst)
+                far = StaticBox("Far", new Vector3(0, 0, 10.7f), new Vector3(6, 6, 0.1f));
+            else
+                near = StaticBox("Near", new Vector3(0, 0, 10), new Vector3(6, 6, 0.1f));
+        }
+        var nearRecorder = near.SceneObject.Add<PhysicsRecorder>();
+        var farRecorder = far.SceneObject.Add<PhysicsRecorder>();
+        Rigidbody ball = Ball("Ball", new Vector3(0, 0, 8.6f), 0.2f);
+        ball.UseGravity = false;
+        ball.ContinuousCollision = true;
+        ball.Velocity = new Vector3(0, 0, 150f);
+
+        Steps(10);
+
+        Assert.True(ball.Transform.Position.Z < 9.95f, $"the near box should stop the ball, it is at {ball.Transform.Position}");
+        Assert.Equal(1, nearRecorder.Count("enter"));
+        Assert.Empty(farRecorder.Entries);
+    }
 }

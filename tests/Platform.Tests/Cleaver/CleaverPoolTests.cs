@@ -1,0 +1,131 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Geometry;
+using Platform.Hosting;
+using Platform.Kits.Cleaver;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scene;
+
+namespace PlatformTests.Splitting;
+
+/// <summary>Cuts into pooled mesh arrays: warm cuts match cold ones, and no live piece shares an array.</summary>
+public class CleaverPoolTests
+{
+    private readonly HeadlessHost _host = new();
+
+    public CleaverPoolTests()
+    {
+        Runtime.Reset();
+        Log.Reset();
+    }
+
+    private sealed record Geometry(Vector3[] Vertices, Vector3[] Normals, Vector2[] Uvs, int[] Triangles);
+
+    private static Geometry Copy(Mesh aMesh) =>
+        new((Vector3[])aMesh.Vertices.Clone(), (Vector3[])aMesh.Normals.Clone(), (Vector2[])aMesh.Uvs.Clone(), (int[])aMesh.Triangles.Clone());
+
+    private static void AssertSame(Geometry aExpected, Mesh aMesh)
+    {
+        Assert.Equal(aExpected.Vertices, aMesh.Vertices);
+        Assert.Equal(aExpected.Normals, aMesh.Normals);
+        Assert.Equal(aExpected.Uvs, aMesh.Uvs);
+        Assert.Equal(aExpected.Triangles, aMesh.Triangles);
+    }
+
+    /// <summary>A limb-like capsule with a collider, broken where a bullet would strike it, with the same random turn each time.</summary>
+    private SceneObject[] BreakALimb(int aPieces)
+    {
+        var limb = new SceneObject("Limb");
+        limb.Transform.Position = new Vector3(0f, 1f, 0f);
+        limb.Add<MeshRenderer>().Mesh = MeshBuilder.Capsule(0.1f, 0.6f, 16, 6);
+        limb.Add<ConvexMeshCollider>().Mesh = limb.Get<MeshRenderer>()!.Mesh;
+        Cleaver cleaver = limb.Add<Cleaver>();
+        Rand.Seed(11);
+        return cleaver.Break(new Vector3(0.1f, 1.05f, 0.02f), aPieces);
+    }
+
+    private static Array[] ArraysOf(Mesh aMesh) => [aMesh.Vertices, aMesh.Normals, aMesh.Uvs, aMesh.Triangles];
+
+    private void Clear(SceneObject[] aPieces)
+    {
+        foreach (SceneObject piece in aPieces)
+            piece.Destroy();
+        _host.Step();
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_warm_break_reuses_the_arrays_of_cleared_pieces_and_gives_the_same_pieces_as_a_cold_one(int aPieces)
+    {
+        SceneObject[] cold = BreakALimb(aPieces);
+        Geometry[] expected = cold.Select(p => Copy(p.Get<MeshRenderer>()!.Mesh!)).ToArray();
+        Mesh[] coldMeshes = cold.Select(p => p.Get<MeshRenderer>()!.Mesh!).ToArray();
+        Clear(cold);
+        Assert.All(coldMeshes, m => Assert.Equal(0, m.VertexCount));
+        long reused = MeshPool.Shared.ArraysReused;
+
+        SceneObject[] warm = BreakALimb(aPieces);
+
+        Assert.True(MeshPool.Shared.ArraysReused >= reused + 4 * aPieces, $"reused {MeshPool.Shared.ArraysReused - reused} arrays");
+        Assert.Equal(expected.Length, warm.Length);
+        for (int i = 0; i < warm.Length; i++)
+        {
+            Mesh mesh = warm[i].Get<MeshRenderer>()!.Mesh!;
+            AssertSame(expected[i], mesh);
+            Assert.True(MeshMeasure.IsClosed(mesh));
+            Assert.Same(mesh, warm[i].Get<ConvexMeshCollider>()!.Mesh);
+        }
+    }
+
+    [Fact]
+    public void Arrays_go_back_only_when_their_piece_is_destroyed_and_never_to_two_live_pieces()
+    {
+        SceneObject[] first = BreakALimb(3);
+        // One piece goes; the other two stay in play.
+        Clear([first[0]]);
+        Geometry[] kept = first[1..].Select(p => Copy(p.Get<MeshRenderer>()!.Mesh!)).ToArray();
+
+        SceneObject[] second = BreakALimb(3);
+        // A kept piece cut again hands its mesh back at the end of the frame, not while it is still being read.
+        Mesh cutAgain = first[2].Get<MeshRenderer>()!.Mesh!;
+        SceneObject[] again = first[2].Get<Cleaver>()!.Split([PlaneMath.FromPointNormal(first[2].Get<Cleaver>()!.Centre, Vector3.UnitY)]);
+        Assert.Equal(2, again.Length);
+        Assert.NotEqual(0, cutAgain.VertexCount);
+        _host.Step();
+
+        SceneObject[] live = [first[1], .. second, .. again];
+        var owners = new Dictionary<Array, string>(ReferenceEqualityComparer.Instance);
+        foreach (SceneObject piece in live)
+        {
+            foreach (Array array in ArraysOf(piece.Get<MeshRenderer>()!.Mesh!))
+                Assert.True(owners.TryAdd(array, piece.Name), $"'{piece.Name}' shares an array with '{owners.GetValueOrDefault(array)}'");
+        }
+        AssertSame(kept[0], first[1].Get<MeshRenderer>()!.Mesh!);
+        Assert.Equal(0, cutAgain.VertexCount);
+    }
+
+    [Fact]
+    public void The_pool_takes_back_only_its_own_meshes_and_keeps_no_more_than_its_budget()
+    {
+        var pool = new MeshPool { ByteBudget = 1000 };
+        Mesh box = MeshBuilder.Box(Vector3.One);
+        Assert.False(pool.Return(box));
+        Assert.Equal(24, box.VertexCount);
+
+        Mesh rented = pool.Rent("Copy", box.Vertices, box.Triangles, box.Normals, box.Uvs);
+        Assert.NotSame(box.Vertices, rented.Vertices);
+        Assert.Equal(box.Vertices, rented.Vertices);
+        Assert.True(pool.Return(rented));
+        Assert.False(pool.Return(rented));
+        Assert.Equal(0, rented.VertexCount);
+        // 24 vertices: 288 bytes of positions, as many of normals, 192 of texture coordinates, 144 of indices.
+        Assert.Equal(912, pool.PooledBytes);
+        Mesh again = pool.Rent("Copy", box.Vertices, box.Triangles, box.Normals, box.Uvs);
+        Assert.Equal(0, pool.PooledBytes);
+        pool.ByteBudget = 500;
+        pool.Return(again);
+        Assert.InRange(pool.PooledBytes, 1, 500);
+    }
+}
