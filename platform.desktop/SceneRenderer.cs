@@ -19,7 +19,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private const int CullBack = 1;
 
     /// <summary>Shared shapes whose bounds' radius covers fewer pixels than this draw coarse.</summary>
-    private const float CoarseBelowPixels = 24f;
+    private const float CoarseBelowPixels = 48f;
 
     /// <summary>Pixels a cell of a mesh's coarse copy may cover; see <see cref="MeshLod"/>.</summary>
     private const float LodCellPixels = 4f;
