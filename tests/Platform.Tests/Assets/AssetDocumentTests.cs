@@ -1,3 +1,4 @@
+using System.Diagnostics.Tracing;
 using System.Text;
 using System.Text.Json;
 using Platform.Assets;
@@ -67,6 +68,48 @@ public sealed class AssetDocumentTests
 
         Assert.True(loaded is not null, aCase);
         Assert.Equal("é", loaded.Name);
+    }
+
+    [Fact]
+    public void Reading_a_file_rents_nothing_from_the_shared_array_pool()
+    {
+        // The pool keeps buffers per thread: rented on the loader's worker and given back on the main thread,
+        // each level's parse left more of them held for the rest of the run.
+        using var assets = new ScratchAssets();
+        IEnumerable<string> objects = Enumerable.Range(0, 4000).Select(i => $$"""{ "name": "O{{i}}", "position": [{{i}}, 1.5, -2e1] }""");
+        string json = $$"""{ "objects": [ {{string.Join(", ", objects)}} ] }""";
+        assets.Write("Big", json);
+        var context = new AssetReadContext("Big", "Big", []);
+        using var rents = new PoolRents();
+
+        JsonDocument.Parse(json).Dispose();
+        int documentRents = rents.Count;
+        AssetDocument? document = AssetFile.Parse(Path.Combine(assets.Root, "Big.json"), context);
+
+        Assert.True(documentRents > 0, "the listener sees the pool");
+        Assert.Equal(documentRents, rents.Count);
+        Assert.Equal(4000, document!.RootElement.GetProperty("objects").GetArrayLength());
+    }
+
+    /// <summary>Counts buffers rented from the shared array pool on the thread that made it.</summary>
+    private sealed class PoolRents : EventListener
+    {
+        private readonly int _thread = Environment.CurrentManagedThreadId;
+        private int _count;
+
+        public int Count => Volatile.Read(ref _count);
+
+        protected override void OnEventSourceCreated(EventSource aSource)
+        {
+            if (aSource.Name == "System.Buffers.ArrayPoolEventSource")
+                EnableEvents(aSource, EventLevel.Verbose);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs aEvent)
+        {
+            if (aEvent.EventName == "BufferRented" && Environment.CurrentManagedThreadId == _thread)
+                Interlocked.Increment(ref _count);
+        }
     }
 
     private static List<AssetValue> Items(AssetValue aArray)
