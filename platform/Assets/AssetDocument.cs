@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Platform.Assets;
@@ -18,9 +19,9 @@ internal sealed class AssetDocument
     };
 
     private readonly byte[] _utf8;
-    private readonly Node[] _nodes;
+    private readonly List<Node> _nodes;
 
-    private AssetDocument(byte[] aUtf8, Node[] aNodes)
+    private AssetDocument(byte[] aUtf8, List<Node> aNodes)
     {
         _utf8 = aUtf8;
         _nodes = aNodes;
@@ -32,7 +33,8 @@ internal sealed class AssetDocument
     public static AssetDocument Parse(byte[] aUtf8)
     {
         var reader = new Utf8JsonReader(aUtf8, _options);
-        var nodes = new List<Node>(aUtf8.Length / 8 + 1);
+        // About one value in every 12 bytes in the shipped levels; a little room spares a regrowth.
+        var nodes = new List<Node>(aUtf8.Length / 10 + 1);
         var open = new Stack<int>();
         string? name = null;
         while (reader.Read())
@@ -60,7 +62,7 @@ internal sealed class AssetDocument
             }
             name = null;
         }
-        return new AssetDocument(aUtf8, nodes.ToArray());
+        return new AssetDocument(aUtf8, nodes);
     }
 
     private static Node Scalar(ref Utf8JsonReader aReader, string? aName)
@@ -87,7 +89,7 @@ internal sealed class AssetDocument
         return aNodes.Count - 1;
     }
 
-    internal ref readonly Node NodeAt(int aIndex) => ref _nodes[aIndex];
+    internal ref readonly Node NodeAt(int aIndex) => ref CollectionsMarshal.AsSpan(_nodes)[aIndex];
 
     internal string RawText(int aIndex) => System.Text.Encoding.UTF8.GetString(_utf8, _nodes[aIndex].Start, _nodes[aIndex].Length);
 
