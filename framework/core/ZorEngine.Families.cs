@@ -23,6 +23,12 @@ public static partial class ZorEngine
         return family.Nodes;
     }
 
+    private static void ReleaseDroppedNodes()
+    {
+        for (int i = 0; i < _familyOrder.Count; i++)
+            _familyOrder[i].ReleaseDroppedNodes();
+    }
+
     /// <summary>Forgets the family of T; lists already handed out stop receiving changes.</summary>
     public static void ReleaseNodes<T>(ZorNodeList<T> aNodes) where T : ZorNode, new()
     {

@@ -32,7 +32,11 @@ public static partial class ZorEngine
 
     public static void Deinitialize() => _scenario.Deinitialize();
 
-    public static void Execute() => _scenario.Execute();
+    public static void Execute()
+    {
+        ReleaseDroppedNodes();
+        _scenario.Execute();
+    }
 
     public static void ExecuteFixed() => _scenario.ExecuteFixed();
 

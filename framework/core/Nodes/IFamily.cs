@@ -10,6 +10,9 @@ public interface IFamily
     void EntityAdded(ZorEntity aEntity);
 
     void EntityRemoved(ZorEntity aEntity);
+
+    /// <summary>Called between passes: nodes dropped since the last call may be emptied and reused.</summary>
+    void ReleaseDroppedNodes();
 }
 
 /// <summary>A family that keeps the node list of node type T.</summary>

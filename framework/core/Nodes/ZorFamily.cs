@@ -10,6 +10,7 @@ public sealed class ZorFamily<T> : IFamily<T> where T : ZorNode, new()
     private readonly Dictionary<ZorEntity, T> _entities = new();
     private readonly Dictionary<Type, ZorNodeSlot<T>> _components = new();
     private readonly ZorNodePool<T> _pool;
+    private readonly List<T> _dropped = new();
     private readonly ZorNodeSlot<T>[] _slots;
     private readonly object?[] _matched;
 
@@ -21,6 +22,7 @@ public sealed class ZorFamily<T> : IFamily<T> where T : ZorNode, new()
         for (int i = 0; i < _slots.Length; i++)
             _components.Add(_slots[i].ComponentType, _slots[i]);
         _pool = aPool ?? new ZorNodePool<T>();
+        _nodes.NodeLeft = Recycle;
     }
 
     public ZorNodeList<T> Nodes => _nodes;
@@ -76,8 +78,26 @@ public sealed class ZorFamily<T> : IFamily<T> where T : ZorNode, new()
         T node = _entities[aEntity];
         _entities.Remove(aEntity);
         _nodes.Remove(node);
-        // Back to the pool only once out of the list, so a removal handler that adds an entity can't
-        // be handed this node while it is still listed. Its slots are overwritten on reuse.
-        _pool.Add(node);
+    }
+
+    // Set aside only once out of the list (a locked list lets go later), so nothing still walking it or
+    // handling its removal sees the node handed on.
+    private void Recycle(T aNode) => _dropped.Add(aNode);
+
+    /// <summary>
+    /// Empties the nodes dropped since the last call and pools them. A system may still read a node it has just
+    /// dropped; the engine calls this between passes, when none does. Emptied, a spare node keeps no destroyed
+    /// entity, and all it reaches, alive.
+    /// </summary>
+    public void ReleaseDroppedNodes()
+    {
+        for (int n = 0; n < _dropped.Count; n++)
+        {
+            T node = _dropped[n];
+            for (int i = 0; i < _slots.Length; i++)
+                _slots[i].Set(node, null!);
+            _pool.Add(node);
+        }
+        _dropped.Clear();
     }
 }

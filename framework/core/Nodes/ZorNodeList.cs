@@ -21,6 +21,9 @@ public sealed class ZorNodeList<T> where T : ZorNode
     private readonly List<(T Node, ZorBaseScenario.PendingChange Change)> _pending = new();
     private int _lockCount;
 
+    /// <summary>Called once a node has really left the list, after any lock: its family pools it then.</summary>
+    internal Action<T>? NodeLeft;
+
     public int Count => _count;
 
     public bool IsLocked => _lockCount > 0;
@@ -90,5 +93,6 @@ public sealed class ZorNodeList<T> where T : ZorNode
         _count--;
         Array.Copy(_nodes, index + 1, _nodes, index, _count - index);
         _nodes[_count] = null!;
+        NodeLeft?.Invoke(aNode);
     }
 }

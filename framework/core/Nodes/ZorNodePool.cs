@@ -5,7 +5,7 @@ public sealed class ZorNodePool<T> where T : ZorNode, new()
 {
     private readonly List<T> _availList = new();
 
-    /// <summary>The last spare node, or a new one when there is none. Its slots still hold old values.</summary>
+    /// <summary>The last spare node, or a new one when there is none. Its slots are empty when its family pooled it.</summary>
     public T Get()
     {
         int last = _availList.Count - 1;

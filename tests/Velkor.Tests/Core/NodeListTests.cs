@@ -145,6 +145,7 @@ public sealed class NodeListTests
         FighterNode node = fighters[0];
 
         ZorEngine.RemoveEntity(first);
+        ZorEngine.Execute();
         ZorEngine.AddEntity(second);
 
         Assert.Same(node, fighters[0]);
@@ -175,6 +176,36 @@ public sealed class NodeListTests
         Assert.Equal(1, countWhileLocked);
         Assert.Equal(new[] { "+b", "-a" }, events);
         Assert.Same(b, Assert.Single(Nodes(fighters)).Entity);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dropped_node_keeps_its_slots_for_the_pass_and_lets_go_of_its_entity_by_the_next(bool aLocked)
+    {
+        ZorNodeList<FighterNode> fighters = ZorEngine.GetNodes<FighterNode>();
+        ZorEntity entity = Entity("gone");
+        ZorEngine.AddEntity(entity);
+        FighterNode node = fighters[0];
+        string? seenByHandler = null;
+        fighters.EventNodeRemoved += aNode => seenByHandler = aNode.Entity.Name;
+
+        if (aLocked)
+            fighters.Lock();
+        ZorEngine.RemoveEntity(entity);
+        if (aLocked)
+            fighters.Unlock();
+        // A system that has just removed the entity still reads the node it holds.
+        Assert.Same(entity, node.Entity);
+        Assert.Same(entity.Get<Health>(), node.Health);
+        ZorEngine.Execute();
+
+        Assert.Equal("gone", seenByHandler);
+        Assert.Equal(0, fighters.Count);
+        // A spare node that kept these would keep the entity's whole object tree alive.
+        Assert.Null(node.Entity);
+        Assert.Null(node.Health);
+        Assert.Null(node.Armor);
     }
 
     [Fact]
