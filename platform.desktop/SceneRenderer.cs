@@ -18,9 +18,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    /// <summary>Shared shapes whose bounds' radius covers fewer pixels than this draw coarse.</summary>
-    private const float CoarseBelowPixels = 48f;
-
     /// <summary>Pixels a cell of a mesh's coarse copy may cover; see <see cref="MeshLod"/>.</summary>
     private const float LodCellPixels = 4f;
 
@@ -316,12 +313,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Bounds world = MeshBuilder.TransformBounds(mesh.Bounds, model);
             if (!aMap.Reaches(world.Center, world.Extents.Length()))
                 continue;
-            // A shadow shows the outline only: a few facets of a shared shape are enough, and other
-            // meshes as coarse as the map's texels allow.
-            if (r.DrawsSharedShape)
-                mesh = MeshBatch.Outline(r.Shape);
-            else
-                mesh = MeshLod.ForSize(mesh, 2f * world.Extents.Length() / aMap.TexelMetres, ShadowLodCellTexels);
+            // A shadow shows the outline only, softened: as coarse as the map's texels allow.
+            mesh = MeshLod.ForSize(mesh, 2f * world.Extents.Length() / aMap.TexelMetres, ShadowLodCellTexels);
             _shadowBatch!.Add(mesh, model, _depthMaterial);
             drawn++;
         }
@@ -447,7 +440,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!Visible(r, aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? mesh, out Matrix4x4 model))
+            if (!Visible(r, aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? mesh, out Matrix4x4 model, out Vector3 centre))
                 continue;
             drawn++;
             Platform.Rendering.Material m = r.Material;
@@ -480,7 +473,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 group.Nearest = float.MaxValue;
                 _groups[groups++] = group;
             }
-            float nearest = Vector3.DistanceSquared(Vector3.Transform(mesh.Bounds.Center, model), _eye);
+            float nearest = Vector3.DistanceSquared(centre, _eye);
             _groups[g].Nearest = MathF.Min(_groups[g].Nearest, nearest);
             if (items == _items.Length)
                 Array.Resize(ref _items, items * 2);
@@ -498,7 +491,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < blended; i++)
         {
             MeshRenderer r = renderers[_blended[i]];
-            if (Visible(r, aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? mesh, out Matrix4x4 model))
+            if (Visible(r, aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? mesh, out Matrix4x4 model, out _))
                 DrawSingle(r, mesh, model);
         }
         MeshesDrawn = drawn;
@@ -548,23 +541,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _items[i].Mesh = null!;
     }
 
-    /// <summary>The mesh a renderer shows this frame, or false when it is out of view or has nothing to draw.</summary>
+    /// <summary>
+    /// The mesh a renderer shows this frame, its model matrix and its bounds' centre in the world; false
+    /// when it is out of view or has nothing to draw.
+    /// </summary>
     private bool Visible(MeshRenderer aRenderer, in Frustum aFrustum, float aPixelsPerRadian,
-        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Platform.Rendering.Mesh? aMesh, out Matrix4x4 aModel)
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Platform.Rendering.Mesh? aMesh, out Matrix4x4 aModel, out Vector3 aCentre)
     {
         aMesh = aRenderer.Mesh;
         aModel = default;
+        aCentre = default;
         if (aMesh is null || aMesh.TriangleCount == 0)
             return false;
         aModel = aRenderer.Transform.LocalToWorld;
         Bounds world = MeshBuilder.TransformBounds(aMesh.Bounds, aModel);
         if (!aFrustum.Overlaps(world))
             return false;
+        aCentre = world.Center;
         // Software GL pays per vertex: a shape a few dozen pixels across looks the same with fewer.
         float distance = MathF.Max(Vector3.Distance(world.Center, _eye), 1e-3f);
         float pixels = world.Extents.Length() / distance * aPixelsPerRadian;
-        if (aRenderer.DrawsSharedShape && pixels < CoarseBelowPixels)
-            aMesh = MeshBuilder.SharedCoarse(aRenderer.Shape)!;
         aMesh = MeshLod.ForSize(aMesh, 2f * pixels, LodCellPixels);
         return true;
     }
