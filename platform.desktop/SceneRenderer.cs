@@ -295,8 +295,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(aMap.Projection.ForGpu());
         Rlgl.SetMatrixModelView(aMap.View.ForGpu());
-        // Both faces write depth: thin shapes (planks, bones, planes) cast whole shadows.
-        Rlgl.DisableBackfaceCulling();
+        // Only faces towards the sun: what a closed mesh's far side would write lies behind its near
+        // side anyway, and skipping it halves the map's fill. The light's view is not mirrored as the
+        // camera's is, so our front faces are OpenGL's front there.
+        Rlgl.SetCullFace(CullBack);
         List<MeshRenderer> renderers = MeshRenderer._enabled;
         int drawn = 0;
         _shadowBatch!.Begin();
@@ -321,7 +323,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shadowBatch!.Flush(_depthMaterial);
         ShadowCastersDrawn = drawn;
         ShadowTrianglesDrawn = _shadowBatch.Triangles;
-        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
