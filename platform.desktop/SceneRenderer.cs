@@ -205,8 +205,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(_frame);
 
         Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
-        if (camera.DrawSky)
-            DrawSky(camera, eyeToWorld, lightDirection, aWidth, aHeight);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(camera.ProjectionMatrix.ForGpu());
@@ -220,6 +218,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float pixelsPerRadian = aHeight / (camera.FieldOfView * Rotations.DegToRad);
         DrawMeshes(frustum, pixelsPerRadian);
         Rlgl.SetCullFace(CullBack);
+        if (camera.DrawSky)
+        {
+            DrawSky(camera, eyeToWorld, lightDirection);
+            Rlgl.SetMatrixProjection(camera.ProjectionMatrix.ForGpu());
+            Rlgl.SetMatrixModelView(view.ForGpu());
+        }
 
         // Strips and particles blend over the opaque world without writing depth.
         Rlgl.DrawRenderBatchActive();
@@ -327,8 +331,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>The sky behind the world: each pixel's view ray picks its colour, and below the horizon the fog's.</summary>
-    private void DrawSky(Camera aCamera, Matrix4x4 aEyeToWorld, Vector3 aLightDirection, int aWidth, int aHeight)
+    /// <summary>
+    /// The sky behind the world: each pixel's view ray picks its colour, and below the horizon the fog's.
+    /// Drawn after the opaque world at the far end of depth, so only the pixels the world leaves are shaded.
+    /// </summary>
+    private void DrawSky(Camera aCamera, Matrix4x4 aEyeToWorld, Vector3 aLightDirection)
     {
         float tan = MathF.Tan(aCamera.FieldOfView * 0.5f * Rotations.DegToRad);
         float aspect = aCamera.Aspect;
@@ -340,8 +347,25 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetVector(_sky, _skyHorizonLoc, RenderSettings.SkyHorizonColor.Rgb());
         SetVector(_sky, _sunDirectionLoc, Vector3.Normalize(aLightDirection));
         SetVector(_sky, _sunColorLoc, DirectionalLight.Main?.Color.Rgb() ?? Vector3.One);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Raylib.BeginShaderMode(_sky);
-        Raylib.DrawTexturePro(_white, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, aWidth, aHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // Corners in clip space, a hair short of the far plane so the cleared depth lets it through.
+        const float depth = 0.999999f;
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, depth);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(-1f, -1f, depth);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, depth);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, depth);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
     }
 
