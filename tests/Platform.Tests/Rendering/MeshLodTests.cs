@@ -92,29 +92,6 @@ public class MeshLodTests
         Assert.Same(few, MeshLod.ForSize(few, 1f, 4f));
     }
 
-    [Theory]
-    [InlineData(PrimitiveShape.Sphere)]
-    [InlineData(PrimitiveShape.Capsule)]
-    [InlineData(PrimitiveShape.Cylinder)]
-    public void Shared_round_shapes_step_down_through_their_own_fewer_sided_copies(PrimitiveShape aShape)
-    {
-        Mesh full = MeshBuilder.Shared(aShape)!;
-        var picks = new List<Mesh>();
-        for (float pixels = 400f; pixels >= 1f; pixels *= 0.8f)
-        {
-            Mesh pick = MeshLod.ForSize(full, pixels, 4f);
-            if (picks.Count == 0 || picks[^1] != pick)
-                picks.Add(pick);
-        }
-
-        // Large, middle and small: three meshes, each with fewer triangles, none of them a clustered copy.
-        Assert.Equal(3, picks.Count);
-        Assert.Same(full, picks[0]);
-        Assert.True(picks[1].TriangleCount < full.TriangleCount && picks[2].TriangleCount < picks[1].TriangleCount);
-        Assert.Same(full, MeshBuilder.Shared(aShape));
-        Assert.Same(picks[2], MeshLod.ForSize(full, 1f, 8f));
-    }
-
     /// <summary>How far inside the true round shape a point lies (the shared shapes' sizes).</summary>
     private static float Inside(PrimitiveShape aShape, Vector3 aPoint)
     {
@@ -131,16 +108,19 @@ public class MeshLodTests
     [InlineData(PrimitiveShape.Sphere)]
     [InlineData(PrimitiveShape.Capsule)]
     [InlineData(PrimitiveShape.Cylinder)]
-    public void A_shared_shape_s_copy_keeps_its_outline_within_half_a_cell_wherever_it_is_drawn(PrimitiveShape aShape)
+    public void Shared_round_shapes_step_down_through_fewer_sided_copies_whose_outline_strays_under_half_a_cell(PrimitiveShape aShape)
     {
         Mesh full = MeshBuilder.Shared(aShape)!;
         const float cellPixels = 4f;
+        var picks = new List<Mesh> { full };
         for (float across = 400f; across > 1f; across *= 0.95f)
         {
             Mesh pick = MeshLod.ForSize(full, across, cellPixels);
+            if (picks[^1] != pick)
+                picks.Add(pick);
             if (pick == full)
                 continue;
-            // The mesh's box diagonal covers `across`.
+            // The mesh's box diagonal covers `across`; edges' midpoints show how far facets cut inside.
             float pixelsPerMetre = across / full.Bounds.Size.Length();
             float worst = 0f;
             for (int t = 0; t < pick.Triangles.Length; t += 3)
@@ -154,6 +134,12 @@ public class MeshLodTests
             Assert.True(worst * pixelsPerMetre <= cellPixels * 0.5f,
                 $"{aShape} {across:0} px across: {pick.TriangleCount} triangles stray {worst * pixelsPerMetre:0.00} px inside");
         }
+
+        // Large, middle and small: three meshes, each with fewer triangles, none of them a clustered copy.
+        Assert.Equal(3, picks.Count);
+        Assert.True(picks[1].TriangleCount < full.TriangleCount && picks[2].TriangleCount < picks[1].TriangleCount);
+        Assert.Same(full, MeshBuilder.Shared(aShape));
+        Assert.Same(picks[2], MeshLod.ForSize(full, 1f, 8f));
     }
 
     [Fact]
