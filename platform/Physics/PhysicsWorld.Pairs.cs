@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
         public Vector3 Normal;      // from A towards B
         public float Penetration;
         public Vector3 RelativeVelocity; // B's velocity minus A's at the point
-        public bool Ahead;          // every report of the step found it apart, ahead of a fast body
+        public bool Counts;         // a report of this step counts: from the narrow phase, or a swept one Jitter kept
     }
 
     /// <summary>Called by Jitter for each shape pair it finds touching; triggers are noted and discarded.</summary>
@@ -50,8 +50,9 @@ public sealed partial class PhysicsWorld
         bool touching = aPenetration >= (trigger ? 0f : -TouchTolerance);
         if (touching || (!trigger && ClosesThisStep(relativeVelocity, aNormal.ToNumerics(), aPenetration)))
         {
-            ref PairState pair = ref FindOrAddPair(a, b);
-            pair.Ahead = pair.SeenStep == StepCount ? pair.Ahead && !touching : !touching;
+            ref PairState pair = ref FindOrAddPair(a, b, out int index);
+            if (pair.SeenStep != StepCount)
+                pair.Counts = false;
             pair.A = a;
             pair.B = b;
             pair.OwnerA = a._owner;
@@ -60,11 +61,25 @@ public sealed partial class PhysicsWorld
             pair.ShapeB = aShapeB.ShapeId;
             pair.SeenStep = StepCount;
             pair.IsTrigger = trigger;
-            pair.PointA = aPointA.ToNumerics();
-            pair.PointB = aPointB.ToNumerics();
-            pair.Normal = aNormal.ToNumerics();
-            pair.Penetration = aPenetration;
-            pair.RelativeVelocity = relativeVelocity;
+            var report = new PairReport
+            {
+                Pair = index,
+                OffsetA = aPointA - aShapeA.RigidBody.Position,
+                PointA = aPointA.ToNumerics(),
+                PointB = aPointB.ToNumerics(),
+                Normal = aNormal.ToNumerics(),
+                Penetration = aPenetration,
+                RelativeVelocity = relativeVelocity,
+            };
+            if (!IsSweeping(_jitter))
+            {
+                report.CopyTo(ref pair);
+                pair.Counts = true;
+            }
+            else
+            {
+                KeepForCheck(in report);
+            }
             if (!trigger)
                 PrepareNewContact(a, aShapeA.RigidBody, b, aShapeB.RigidBody);
         }
@@ -88,17 +103,17 @@ public sealed partial class PhysicsWorld
         return aBody.Velocity.ToNumerics() + Vector3.Cross(aBody.AngularVelocity.ToNumerics(), aPoint - aBody.Position.ToNumerics());
     }
 
-    private ref PairState FindOrAddPair(Collider aA, Collider aB)
+    private ref PairState FindOrAddPair(Collider aA, Collider aB, out int aIndex)
     {
         long key = PairKey(aA, aB);
-        if (_pairIndex.TryGetValue(key, out int index))
-            return ref _pairs[index];
+        if (_pairIndex.TryGetValue(key, out aIndex))
+            return ref _pairs[aIndex];
         if (_pairCount == _pairs.Length)
             Array.Resize(ref _pairs, _pairCount * 2);
-        index = _pairCount++;
-        _pairs[index] = new PairState { Key = key, SeenStep = -1 };
-        _pairIndex[key] = index;
-        return ref _pairs[index];
+        aIndex = _pairCount++;
+        _pairs[aIndex] = new PairState { Key = key, SeenStep = -1 };
+        _pairIndex[key] = aIndex;
+        return ref _pairs[aIndex];
     }
 
     private static long PairKey(Collider aA, Collider aB)
@@ -135,13 +150,7 @@ public sealed partial class PhysicsWorld
             _pairIndex[_pairs[i].Key] = i;
     }
 
-    /// <summary>
-    /// Whether the pair touched in this step. A fast body is offered each face it sweeps into within the step, in the
-    /// order of Jitter's tree, which differs from run to run, but Jitter keeps a contact only with the first face it
-    /// meets; so a pair seen only ahead counts when Jitter holds a contact for it.
-    /// </summary>
-    private bool TouchedThisStep(in PairState aPair) =>
-        !aPair.Ended && aPair.SeenStep == StepCount && (!aPair.Ahead || _jitter.GetArbiter(aPair.ShapeA, aPair.ShapeB, out _));
+    private bool TouchedThisStep(in PairState aPair) => !aPair.Ended && aPair.SeenStep == StepCount && aPair.Counts;
 
     private void RemovePairAt(int aIndex)
     {
@@ -203,14 +212,21 @@ public sealed partial class PhysicsWorld
         aBodyA.Restitution = aBodyB.Restitution = bounce;
     }
 
-    /// <summary>Friction of every live contact from the two colliders' materials, before Jitter solves.</summary>
-    private bool _materialsApplied;
+    private bool _contactsSettled;
 
-    private void ApplyMaterials(Jitter2.TimeStep aStep)
+    /// <summary>Once a step, after Jitter has found its contacts and before it solves them.</summary>
+    private void SettleContacts(Jitter2.TimeStep aStep)
     {
-        if (_materialsApplied)
+        if (_contactsSettled)
             return;
-        _materialsApplied = true;
+        _contactsSettled = true;
+        CheckReports();
+        ApplyMaterials();
+    }
+
+    /// <summary>Friction of every live contact from the two colliders' materials.</summary>
+    private void ApplyMaterials()
+    {
         Span<ContactData> contacts = _jitter.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)
         {

@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld : IDisposable
             BroadPhaseFilter = new LayerFilter(this),
             NarrowPhaseFilter = new ContactFilter(this),
         };
-        _jitter.PreSubStep += ApplyMaterials;
+        _jitter.PreSubStep += SettleContacts;
         Array.Fill(_layerCollisions, uint.MaxValue);
     }
 
@@ -80,7 +80,8 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyKinematicMoves(aDeltaTime);
         StepCount++;
         _stepDeltaTime = aDeltaTime;
-        _materialsApplied = false;
+        _contactsSettled = false;
+        _checkedReportCount = 0;
         _jitter.Step(aDeltaTime, false);
         EndKinematicMoves();
         WriteTransformsOut();

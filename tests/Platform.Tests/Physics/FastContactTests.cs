@@ -75,4 +75,43 @@ public sealed class FastContactTests : PhysicsTestBase
         Assert.Equal(1, nearRecorder.Count("enter"));
         Assert.Empty(farRecorder.Entries);
     }
+
+    /// <summary>
+    /// A fast body glances off one wall into another within a step and rattles between them after. Jitter sweeps it
+    /// again after each bounce and offers a face it already struck, or one a nearer face then beats, in some tree
+    /// orders only; the boxes made first, far away, change that order. What each wall hears must not change.
+    /// </summary>
+    [Theory]
+    [InlineData("ball", 60f, 150f, 0f, 1.5f, 1.1f)]
+    [InlineData("spinning stick", 74f, 205f, 19f, 1.95f, 1.85f)]
+    public void A_body_glancing_off_two_walls_tells_the_same_touches_whatever_order_the_walls_are_offered(
+        string aBody, float aSideways, float aForward, float aSpin, float aFrontZ, float aSideX)
+    {
+        List<string>? first = null;
+        foreach (int others in new[] { 0, 1, 2, 3, 5, 8, 11, 17, 29 })
+        {
+            Runtime.Reset();
+            for (int i = 0; i < others; i++)
+                StaticBox($"Other{i}", new Vector3(100 + 3 * i, 0, 0), Vector3.One);
+            var walls = new[]
+            {
+                StaticBox("Front", new Vector3(0, 0, aFrontZ), new Vector3(6, 6, 0.1f)),
+                StaticBox("Side", new Vector3(aSideX, 0, 2), new Vector3(0.1f, 6, 6)),
+                StaticBox("Block", new Vector3(0.9f, 0.3f, 3f), new Vector3(0.3f, 0.3f, 0.3f)),
+            }.Select(w => w.SceneObject.Add<PhysicsRecorder>()).ToList();
+            Rigidbody body = aBody == "ball" ? Ball("Ball", Vector3.Zero, 0.2f) : Crate("Stick", Vector3.Zero, new Vector3(0.1f, 0.1f, 0.7f));
+            body.UseGravity = false;
+            body.ContinuousCollision = true;
+            body.Velocity = new Vector3(aSideways, 0, aForward);
+            body.AngularVelocity = new Vector3(aSpin, 0, 0);
+
+            Steps(4);
+
+            var heard = walls.SelectMany(w => w.Entries)
+                .Select(e => $"{e.Step} {e.Kind} {e.Self.Name}: {e.First.Point} {e.First.Normal} {e.RelativeVelocity}").ToList();
+            Assert.NotEmpty(heard);
+            first ??= heard;
+            Assert.Equal(first, heard);
+        }
+    }
 }
