@@ -17,15 +17,17 @@ public sealed class SteeringTests : IDisposable
     public void Dispose() => _services.Dispose();
 
     [Theory]
-    [InlineData(0.29f, false, 0.1f)]
     [InlineData(0.31f, true, 0.1f)]
     [InlineData(0.49f, true, 0.1f)]
     [InlineData(0.51f, false, 0.1f)]
-    [InlineData(0.19f, false, 0.2f)]
     [InlineData(0.21f, true, 0.2f)]
     [InlineData(0.59f, true, 0.2f)]
     [InlineData(0.61f, false, 0.2f)]
-    public void The_hero_arrives_between_0_3_and_0_5_and_a_skeleton_between_0_2_and_0_6(float aDistance, bool aArrives, float aTolerance)
+    // Nearer than the window, where a long frame can carry him past it, counts as there.
+    [InlineData(0.29f, true, 0.1f)]
+    [InlineData(0.05f, true, 0.1f)]
+    [InlineData(0.19f, true, 0.2f)]
+    public void The_hero_arrives_within_0_5_and_a_skeleton_within_0_6(float aDistance, bool aArrives, float aTolerance)
     {
         (PlayerInput input, Transform t) = MakeWalker(aWalkByDefault: false);
         bool reached = Steering.MoveTo(input, t, new Vector3(0f, 0f, aDistance), false, aTolerance);
@@ -84,6 +86,30 @@ public sealed class SteeringTests : IDisposable
         stage.Host.RunFor(1.5f);
         Assert.IsType<CharacterIdleState>(stage.Hero.Get<ZorAIAgent>()!.CurrentState);
         Assert.True(Vector3.Distance(stage.Hero.Transform.Position, w.StopPoint) < 0.6f, "he drifted off after stopping");
+    }
+
+    [Fact]
+    public void At_a_few_frames_a_second_the_hero_still_comes_to_rest_at_the_stop_point()
+    {
+        // A window on a busy machine runs at 3 to 10 frames a second. One frame could carry him from outside the
+        // arrival window to inside it, where steering at the point he circled it and the level stood still.
+        var stuck = new List<string>();
+        for (int hundredths = 10; hundredths <= 34; hundredths++)
+        {
+            float frame = hundredths / 100f;
+            using var stage = new WalkStage();
+            var o = new SceneObject("Waypoint", stage.Stage.Transform);
+            o.Transform.Position = new Vector3(2f, 0f, 6f);
+            WayPoint w = o.Add<WayPoint>();
+            w.angle = -90f;
+            stage.Input.wayPoint = w;
+            for (float seconds = 0f; !w.IsReached && seconds < 15f; seconds += frame)
+                Platform.Core.Runtime.Frame(frame);
+            float distance = Vector3.Distance(stage.Hero.Transform.Position, w.StopPoint);
+            if (!w.IsReached || distance > 0.5f)
+                stuck.Add($"{frame:0.00} s frames: {distance:0.00} from the stop point, reached {w.IsReached}");
+        }
+        Assert.Empty(stuck);
     }
 
     [Fact]
