@@ -67,11 +67,7 @@ public sealed class SteeringTests : IDisposable
     public void The_move_state_marks_the_waypoint_walks_the_corners_then_the_stop_point_and_finishes_there()
     {
         using var stage = new WalkStage();
-        var o = new SceneObject("Waypoint", stage.Stage.Transform);
-        o.Transform.Position = new Vector3(2f, 0f, 6f);
-        WayPoint w = o.Add<WayPoint>();
-        w.angle = -90f;
-        stage.Input.wayPoint = w;
+        WayPoint w = SendTo(stage, new Vector3(2f, 0f, 6f), -90f);
 
         CharacterMoveState move = Assert.IsType<CharacterMoveState>(
             stage.Hero.Get<ZorAIAgent>()!.States.First(s => s is CharacterMoveState));
@@ -98,11 +94,7 @@ public sealed class SteeringTests : IDisposable
         {
             float frame = hundredths / 100f;
             using var stage = new WalkStage();
-            var o = new SceneObject("Waypoint", stage.Stage.Transform);
-            o.Transform.Position = new Vector3(2f, 0f, 6f);
-            WayPoint w = o.Add<WayPoint>();
-            w.angle = -90f;
-            stage.Input.wayPoint = w;
+            WayPoint w = SendTo(stage, new Vector3(2f, 0f, 6f), -90f);
             for (float seconds = 0f; !w.IsReached && seconds < 15f; seconds += frame)
                 Platform.Core.Runtime.Frame(frame);
             float distance = Vector3.Distance(stage.Hero.Transform.Position, w.StopPoint);
@@ -116,10 +108,7 @@ public sealed class SteeringTests : IDisposable
     public void With_no_way_to_the_waypoint_the_move_state_stops_the_hero_and_finishes()
     {
         using var stage = new WalkStage(aHalfSize: 5f);
-        var o = new SceneObject("Waypoint", stage.Stage.Transform);
-        o.Transform.Position = new Vector3(40f, 0f, 40f);
-        WayPoint w = o.Add<WayPoint>();
-        stage.Input.wayPoint = w;
+        WayPoint w = SendTo(stage, new Vector3(40f, 0f, 40f), 0f);
         stage.Input.Move = Vector3.UnitZ;
 
         CharacterMoveState move = (CharacterMoveState)stage.Hero.Get<ZorAIAgent>()!.States.First(s => s is CharacterMoveState);
@@ -128,6 +117,16 @@ public sealed class SteeringTests : IDisposable
         Assert.Equal(0, move.Path.CornerCount);
         Assert.Equal(Vector3.Zero, stage.Input.Move);
         Assert.False(w.IsReached);
+    }
+
+    private static WayPoint SendTo(WalkStage aStage, Vector3 aPosition, float aAngle)
+    {
+        var o = new SceneObject("Waypoint", aStage.Stage.Transform);
+        o.Transform.Position = aPosition;
+        WayPoint w = o.Add<WayPoint>();
+        w.angle = aAngle;
+        aStage.Input.wayPoint = w;
+        return w;
     }
 
     private static (PlayerInput, Transform) MakeWalker(bool aWalkByDefault)
