@@ -26,6 +26,11 @@ public sealed partial class PhysicsWorld
         {
             Rigidbody rb = _bodies[i];
             Transform t = rb.Transform;
+            // Every pose kept below was read from the transform: one that has not moved since needs no look.
+            long stamp = t.PlacementStamp;
+            if (stamp == rb._checkedStamp)
+                continue;
+            rb._checkedStamp = stamp;
             if (!ReferenceEquals(t.Parent, rb._lastParent))
             {
                 rb._lastParent = t.Parent;
@@ -52,12 +57,17 @@ public sealed partial class PhysicsWorld
     private void CheckCollider(Collider aCollider)
     {
         Transform t = aCollider.Transform;
-        if (!ReferenceEquals(t.Parent, aCollider._lastParent) || t.LossyScale != aCollider._lastScale
+        long stamp = t.PlacementStamp;
+        bool moved = stamp != aCollider._checkedStamp;
+        aCollider._checkedStamp = stamp;
+        if ((moved && (!ReferenceEquals(t.Parent, aCollider._lastParent) || t.LossyScale != aCollider._lastScale))
             || (aCollider is ConvexMeshCollider mesh && mesh.TakeMeshEdit()))
         {
             MarkChanged(aCollider);
             return;
         }
+        if (!moved)
+            return;
         if (aCollider._owner is { } owner)
         {
             if (ReferenceEquals(aCollider.SceneObject, owner.SceneObject))

@@ -18,6 +18,8 @@ public sealed class Transform
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    private long _placementStamp;
 
     internal Transform(SceneObject aOwner) => SceneObject = aOwner;
 
@@ -122,7 +124,14 @@ public sealed class Transform
     }
 
     /// <summary>Scale as seen from the world, ignoring any skew from rotated parents.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -263,9 +272,23 @@ public sealed class Transform
     /// <summary>Bumped by every placement change anywhere, so caches of world poses know when to look again.</summary>
     internal static long ChangeCount { get; private set; }
 
+    /// <summary>
+    /// Differs from any earlier reading whenever the world placement may have changed since, by a move here or
+    /// above. Reading it brings the placement up to date, so that the next move above reaches this transform.
+    /// </summary>
+    internal long PlacementStamp
+    {
+        get
+        {
+            Refresh();
+            return _placementStamp;
+        }
+    }
+
     private void MarkDirty()
     {
         ChangeCount++;
+        _placementStamp = ChangeCount;
         if (_worldDirty)
             return;
         _worldDirty = true;
@@ -284,11 +307,13 @@ public sealed class Transform
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _lossyScale = _localScale;
         }
         else
         {
             _localToWorld = local * _parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _lossyScale = _parent._lossyScale * _localScale;
         }
         _worldDirty = false;
     }
