@@ -20,6 +20,10 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private long _placementStamp;
+    private List<Component>? _watchers;
+    private bool _movedQueued;
+
+    private static readonly List<Transform> _movedWatched = new();
 
     internal Transform(SceneObject aOwner) => SceneObject = aOwner;
 
@@ -285,10 +289,41 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Components that keep copies of this placement (physics): a move here or above queues it for them.</summary>
+    internal List<Component>? Watchers => _watchers;
+
+    /// <summary>Watched transforms that may have moved since they were last taken, each once, in the order they moved.</summary>
+    internal static List<Transform> MovedWatched => _movedWatched;
+
+    internal void AddWatcher(Component aWatcher)
+    {
+        (_watchers ??= new List<Component>()).Add(aWatcher);
+        QueueMoved();
+    }
+
+    internal void RemoveWatcher(Component aWatcher) => _watchers?.Remove(aWatcher);
+
+    /// <summary>Takes this transform off the moved queue; it is brought up to date so the next move queues it again.</summary>
+    internal void TakeMoved()
+    {
+        _movedQueued = false;
+        Refresh();
+    }
+
+    private void QueueMoved()
+    {
+        if (_movedQueued)
+            return;
+        _movedQueued = true;
+        _movedWatched.Add(this);
+    }
+
     private void MarkDirty()
     {
         ChangeCount++;
         _placementStamp = ChangeCount;
+        if (_watchers is { Count: > 0 })
+            QueueMoved();
         if (_worldDirty)
             return;
         _worldDirty = true;
