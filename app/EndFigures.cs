@@ -10,8 +10,11 @@ internal static class EndFigures
     /// <summary>A pool's size: the objects it made and those waiting in it.</summary>
     public readonly record struct PoolSize(string Name, int Made, int InPool);
 
-    /// <summary>What the run held at one moment; the collector's committed memory is its part of the resident.</summary>
-    public sealed record Sizes(long HeapAfterFullCollection, long GcCommittedBytes, long ResidentBytes, IReadOnlyList<PoolSize> Pools);
+    /// <summary>
+    /// What the run held at one moment; the collector's committed memory is its part of the resident, the mesh
+    /// pool's spare arrays part of the heap.
+    /// </summary>
+    public sealed record Sizes(long HeapAfterFullCollection, long GcCommittedBytes, long ResidentBytes, long MeshPoolBytes, IReadOnlyList<PoolSize> Pools);
 
     private static readonly List<Sizes> _laps = [];
 
@@ -29,7 +32,7 @@ internal static class EndFigures
     public static Sizes Take()
     {
         long heap = HeapAfterFullCollection();
-        return new Sizes(heap, GC.GetGCMemoryInfo().TotalCommittedBytes, ResidentBytes(), PoolSizes());
+        return new Sizes(heap, GC.GetGCMemoryInfo().TotalCommittedBytes, ResidentBytes(), Platform.Geometry.MeshPool.Shared.PooledBytes, PoolSizes());
     }
 
     /// <summary>Live managed bytes once full, compacting collections (the large object heap too) have run.</summary>

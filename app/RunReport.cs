@@ -51,6 +51,7 @@ internal static class RunReport
             json.WriteNumber("heapBytesAfterFullCollection", end.HeapAfterFullCollection);
             json.WriteNumber("gcCommittedBytes", end.GcCommittedBytes);
             json.WriteNumber("residentBytes", end.ResidentBytes);
+            json.WriteNumber("meshPoolBytes", end.MeshPoolBytes);
             WriteFirstLap(json, EndFigures.FirstLap);
             WriteLaps(json, EndFigures.Laps);
             json.WriteEndObject();
@@ -127,6 +128,7 @@ internal static class RunReport
         aJson.WriteStartObject("firstLap");
         aJson.WriteNumber("heapBytesAfterFullCollection", aLap.HeapAfterFullCollection);
         aJson.WriteNumber("residentBytes", aLap.ResidentBytes);
+        aJson.WriteNumber("meshPoolBytes", aLap.MeshPoolBytes);
         WritePools(aJson, aLap.Pools);
         aJson.WriteEndObject();
     }
@@ -141,6 +143,7 @@ internal static class RunReport
             aJson.WriteNumber("heapBytesAfterFullCollection", lap.HeapAfterFullCollection);
             aJson.WriteNumber("gcCommittedBytes", lap.GcCommittedBytes);
             aJson.WriteNumber("residentBytes", lap.ResidentBytes);
+            aJson.WriteNumber("meshPoolBytes", lap.MeshPoolBytes);
             aJson.WriteNumber("poolsMade", lap.Pools.Sum(p => p.Made));
             aJson.WriteEndObject();
         }

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Platform.Storage;
 
 namespace Platform.Assets;
@@ -21,16 +23,9 @@ internal enum AssetKind
 /// <summary>Reading and parsing one asset file; comments and trailing commas are allowed for authors.</summary>
 internal static class AssetFile
 {
-    private static readonly JsonDocumentOptions _options = new()
+    public static AssetDocument? Parse(string aFile, AssetReadContext aContext)
     {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 128,
-    };
-
-    public static JsonDocument? Parse(string aFile, AssetReadContext aContext)
-    {
-        string text;
+        byte[] bytes;
         FileKind kind = FileFacts.KindOf(aFile);
         if (kind is not (FileKind.Regular or FileKind.Missing))
         {
@@ -40,21 +35,21 @@ internal static class AssetFile
         }
         try
         {
-            text = File.ReadAllText(aFile);
+            bytes = File.ReadAllBytes(aFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             aContext.Error(JsonPaths.Root, e is FileNotFoundException or DirectoryNotFoundException ? "no such asset" : $"can't read the file: {e.Message}");
             return null;
         }
-        return Parse(text, aContext.Display, aContext);
+        return Parse(Utf8Of(bytes), aContext);
     }
 
-    public static JsonDocument? Parse(string aText, string aDisplay, AssetReadContext aContext)
+    private static AssetDocument? Parse(byte[] aUtf8, AssetReadContext aContext)
     {
         try
         {
-            return JsonDocument.Parse(aText, _options);
+            return AssetDocument.Parse(aUtf8);
         }
         catch (JsonException e)
         {
@@ -67,7 +62,22 @@ internal static class AssetFile
         }
     }
 
-    public static AssetKind Detect(JsonElement aRoot, AssetReadContext aContext)
+    /// <summary>
+    /// The file's text as UTF-8 without a byte order mark. Text in another encoding, or with broken bytes, is
+    /// decoded as File.ReadAllText decodes it.
+    /// </summary>
+    private static byte[] Utf8Of(byte[] aBytes)
+    {
+        ReadOnlySpan<byte> mark = Encoding.UTF8.Preamble;
+        if (!Utf8.IsValid(aBytes))
+        {
+            using var reader = new StreamReader(new MemoryStream(aBytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return Encoding.UTF8.GetBytes(reader.ReadToEnd());
+        }
+        return aBytes.AsSpan().StartsWith(mark) ? aBytes[mark.Length..] : aBytes;
+    }
+
+    public static AssetKind Detect(AssetValue aRoot, AssetReadContext aContext)
     {
         if (aRoot.ValueKind == JsonValueKind.Object)
         {
@@ -83,9 +93,9 @@ internal static class AssetFile
     }
 
     /// <summary>Reports every key of <paramref name="aObject"/> not in <paramref name="aKnown"/>.</summary>
-    public static void CheckKeys(JsonElement aObject, string aPath, AssetReadContext aContext, params string[] aKnown)
+    public static void CheckKeys(AssetValue aObject, string aPath, AssetReadContext aContext, params string[] aKnown)
     {
-        foreach (JsonProperty property in aObject.EnumerateObject())
+        foreach (AssetMember property in aObject.EnumerateObject())
         {
             if (Array.IndexOf(aKnown, property.Name) < 0)
                 aContext.Error(JsonPaths.Member(aPath, property.Name), $"unknown key '{property.Name}' (expected one of {string.Join(", ", aKnown)})");

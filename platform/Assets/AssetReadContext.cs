@@ -45,7 +45,7 @@ internal sealed class AssetReadContext
     public object? Lookup(int aId) => _ids.GetValueOrDefault(aId);
 
     /// <summary>A short form of a JSON value for messages: "two" with its quotes, 12, [1, 2].</summary>
-    public static string Show(JsonElement aValue)
+    public static string Show(AssetValue aValue)
     {
         string text = aValue.ValueKind switch
         {

@@ -9,7 +9,7 @@ namespace Platform.Assets;
 /// </summary>
 internal static class References
 {
-    public static object? ReadSceneReference(AssetReadContext aContext, JsonElement aJson, Type aType, string aPath)
+    public static object? ReadSceneReference(AssetReadContext aContext, AssetValue aJson, Type aType, string aPath)
     {
         if (aJson.ValueKind == JsonValueKind.Null)
             return null;
@@ -22,7 +22,7 @@ internal static class References
             }
             return ReadAssetReference(aContext, aJson, aType, aPath);
         }
-        if (aJson.ValueKind != JsonValueKind.Object || !aJson.TryGetProperty("ref", out JsonElement idJson))
+        if (aJson.ValueKind != JsonValueKind.Object || !aJson.TryGetProperty("ref", out AssetValue idJson))
         {
             aContext.Error(aPath, $"expected a reference ({{\"ref\": id}}), got {AssetReadContext.Show(aJson)}");
             return null;
@@ -32,7 +32,7 @@ internal static class References
             aContext.Error(aPath, "references by id need objects in the same file; settings assets have none");
             return null;
         }
-        foreach (JsonProperty key in aJson.EnumerateObject())
+        foreach (AssetMember key in aJson.EnumerateObject())
         {
             if (key.Name is not ("ref" or "path"))
                 aContext.Error(JsonPaths.Member(aPath, key.Name), $"unknown key '{key.Name}' in a reference");
@@ -48,7 +48,7 @@ internal static class References
             aContext.Error(aPath, $"no object or component has id {id}");
             return null;
         }
-        if (aJson.TryGetProperty("path", out JsonElement pathJson))
+        if (aJson.TryGetProperty("path", out AssetValue pathJson))
         {
             SceneObject from = target as SceneObject ?? ((Component)target).SceneObject;
             string? childPath = pathJson.ValueKind == JsonValueKind.String ? pathJson.GetString() : null;
@@ -63,11 +63,11 @@ internal static class References
         return Convert(aContext, target, id, aType, aPath);
     }
 
-    public static object? ReadAssetReference(AssetReadContext aContext, JsonElement aJson, Type aType, string aPath)
+    public static object? ReadAssetReference(AssetReadContext aContext, AssetValue aJson, Type aType, string aPath)
     {
         if (aJson.ValueKind == JsonValueKind.Null)
             return null;
-        if (aJson.ValueKind != JsonValueKind.Object || !aJson.TryGetProperty("asset", out JsonElement pathJson)
+        if (aJson.ValueKind != JsonValueKind.Object || !aJson.TryGetProperty("asset", out AssetValue pathJson)
             || pathJson.ValueKind != JsonValueKind.String)
         {
             aContext.Error(aPath, $"expected an asset reference ({{\"asset\": \"Path/Name\"}}), got {AssetReadContext.Show(aJson)}");

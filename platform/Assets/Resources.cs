@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Platform.Core;
 using Platform.Scene;
 
@@ -68,7 +67,7 @@ public static class Resources
         if (file is null)
             return problems;
         var context = new AssetReadContext(aPath, DisplayOf(Root, aPath), problems);
-        using JsonDocument? document = AssetFile.Parse(file, context);
+        AssetDocument? document = AssetFile.Parse(file, context);
         if (document is null)
             return problems;
         if (AssetFile.Detect(document.RootElement, context) == AssetKind.Scene)
@@ -191,10 +190,10 @@ public static class Resources
     private static object? Read(string aPath, string aFile, Type aType, List<AssetProblem> aProblems)
     {
         var context = new AssetReadContext(aPath, DisplayOf(Root, aPath), aProblems);
-        using JsonDocument? document = AssetFile.Parse(aFile, context);
+        AssetDocument? document = AssetFile.Parse(aFile, context);
         if (document is null)
             return null;
-        JsonElement root = document.RootElement;
+        AssetValue root = document.RootElement;
         switch (AssetFile.Detect(root, context))
         {
             case AssetKind.Template:

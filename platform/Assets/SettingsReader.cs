@@ -6,12 +6,12 @@ namespace Platform.Assets;
 /// <summary>Builds a settings asset from {"type": "ZorPoolPreset", "fields": {...}}.</summary>
 internal static class SettingsReader
 {
-    public static SettingsAsset? Read(AssetReadContext aContext, JsonElement aRoot, Type aExpected)
+    public static SettingsAsset? Read(AssetReadContext aContext, AssetValue aRoot, Type aExpected)
     {
         int before = aContext.ProblemCount;
         AssetFile.CheckKeys(aRoot, JsonPaths.Root, aContext, "type", "fields");
         string typePath = JsonPaths.Member(JsonPaths.Root, "type");
-        JsonElement typeJson = aRoot.GetProperty("type");
+        AssetValue typeJson = aRoot.GetProperty("type");
         if (typeJson.ValueKind != JsonValueKind.String)
         {
             aContext.Error(typePath, $"expected a type name, got {AssetReadContext.Show(typeJson)}");
@@ -35,7 +35,7 @@ internal static class SettingsReader
         }
         var asset = (SettingsAsset)DataShape.Of(type).Create();
         asset.AssetPath = aContext.Path;
-        if (aRoot.TryGetProperty("fields", out JsonElement fields))
+        if (aRoot.TryGetProperty("fields", out AssetValue fields))
             ValueReader.ReadMembers(aContext, asset, fields, JsonPaths.Member(JsonPaths.Root, "fields"));
         return aContext.ProblemCount == before ? asset : null;
     }

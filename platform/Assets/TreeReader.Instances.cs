@@ -6,7 +6,7 @@ namespace Platform.Assets;
 internal sealed partial class TreeReader
 {
     /// <summary>A detached copy of the template named by <paramref name="aJson"/>; nested instances load through the cache.</summary>
-    private SceneObject? Instantiate(JsonElement aJson, string aPath)
+    private SceneObject? Instantiate(AssetValue aJson, string aPath)
     {
         if (aJson.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(aJson.GetString()))
         {
@@ -27,14 +27,14 @@ internal sealed partial class TreeReader
     /// Overrides name a field of a component in the instance: "Component.field" on its root,
     /// "Child/Grandchild/Component.field" below it. Values are read with the file's ids, like any field.
     /// </summary>
-    private void AddOverrides(SceneObject aInstance, JsonElement aJson, string aPath)
+    private void AddOverrides(SceneObject aInstance, AssetValue aJson, string aPath)
     {
         if (aJson.ValueKind != JsonValueKind.Object)
         {
             _context.Error(aPath, $"expected an object of overrides, got {AssetReadContext.Show(aJson)}");
             return;
         }
-        foreach (JsonProperty entry in aJson.EnumerateObject())
+        foreach (AssetMember entry in aJson.EnumerateObject())
         {
             string path = JsonPaths.Member(aPath, entry.Name);
             string key = entry.Name;
@@ -88,10 +88,10 @@ internal sealed partial class TreeReader
     {
         private readonly object _target;
         private readonly DataMember? _member;
-        private readonly JsonElement _json;
+        private readonly AssetValue _json;
         private readonly string _path;
 
-        private Binding(object aTarget, DataMember? aMember, JsonElement aJson, string aPath)
+        private Binding(object aTarget, DataMember? aMember, AssetValue aJson, string aPath)
         {
             _target = aTarget;
             _member = aMember;
@@ -99,9 +99,9 @@ internal sealed partial class TreeReader
             _path = aPath;
         }
 
-        public static Binding Fields(Component aComponent, JsonElement aFields, string aPath) => new(aComponent, null, aFields, aPath);
+        public static Binding Fields(Component aComponent, AssetValue aFields, string aPath) => new(aComponent, null, aFields, aPath);
 
-        public static Binding Override(Component aComponent, DataMember aMember, JsonElement aValue, string aPath) =>
+        public static Binding Override(Component aComponent, DataMember aMember, AssetValue aValue, string aPath) =>
             new(aComponent, aMember, aValue, aPath);
 
         public void Apply(AssetReadContext aContext)

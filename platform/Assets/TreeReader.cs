@@ -17,7 +17,7 @@ internal sealed partial class TreeReader
     private static readonly string[] ComponentKeys = { "id", "type", "enabled", "fields" };
 
     private readonly AssetReadContext _context;
-    private readonly List<(JsonElement Json, string Path)> _entries = new();
+    private readonly List<(AssetValue Json, string Path)> _entries = new();
     private readonly List<Binding> _bindings = new();
     private readonly List<SceneObject> _roots = new();
     private int _nextEntry;
@@ -47,24 +47,24 @@ internal sealed partial class TreeReader
         }
     }
 
-    public static TreeReader ForScene(AssetReadContext aContext, JsonElement aRoot)
+    public static TreeReader ForScene(AssetReadContext aContext, AssetValue aRoot)
     {
         var reader = new TreeReader(aContext);
         AssetFile.CheckKeys(aRoot, JsonPaths.Root, aContext, "objects");
         string path = JsonPaths.Member(JsonPaths.Root, "objects");
-        JsonElement objects = aRoot.GetProperty("objects");
+        AssetValue objects = aRoot.GetProperty("objects");
         if (objects.ValueKind != JsonValueKind.Array)
         {
             aContext.Error(path, $"expected an array of objects, got {AssetReadContext.Show(objects)}");
             return reader;
         }
         int i = 0;
-        foreach (JsonElement entry in objects.EnumerateArray())
+        foreach (AssetValue entry in objects.EnumerateArray())
             reader._entries.Add((entry, JsonPaths.Index(path, i++)));
         return reader;
     }
 
-    public static TreeReader ForTemplate(AssetReadContext aContext, JsonElement aRoot)
+    public static TreeReader ForTemplate(AssetReadContext aContext, AssetValue aRoot)
     {
         var reader = new TreeReader(aContext);
         AssetFile.CheckKeys(aRoot, JsonPaths.Root, aContext, "object");
@@ -78,7 +78,7 @@ internal sealed partial class TreeReader
         int spent = 0;
         while (spent < aBudget && _nextEntry < _entries.Count)
         {
-            (JsonElement json, string path) = _entries[_nextEntry++];
+            (AssetValue json, string path) = _entries[_nextEntry++];
             int before = _objectCount;
             SceneObject? root = BuildObject(json, path);
             if (root is not null)
@@ -96,14 +96,14 @@ internal sealed partial class TreeReader
 
     private int _objectCount;
 
-    private SceneObject? BuildObject(JsonElement aJson, string aPath)
+    private SceneObject? BuildObject(AssetValue aJson, string aPath)
     {
         if (aJson.ValueKind != JsonValueKind.Object)
         {
             _context.Error(aPath, $"expected an object, got {AssetReadContext.Show(aJson)}");
             return null;
         }
-        bool isInstance = aJson.TryGetProperty("template", out JsonElement templateJson);
+        bool isInstance = aJson.TryGetProperty("template", out AssetValue templateJson);
         AssetFile.CheckKeys(aJson, aPath, _context, isInstance ? InstanceKeys : ObjectKeys);
 
         SceneObject? obj = isInstance ? Instantiate(templateJson, JsonPaths.Member(aPath, "template")) : SceneObject.CreateDetached("Object");
@@ -112,14 +112,14 @@ internal sealed partial class TreeReader
         _objectCount++;
         ApplyObjectFields(obj, aJson, aPath);
 
-        if (aJson.TryGetProperty("id", out JsonElement idJson))
+        if (aJson.TryGetProperty("id", out AssetValue idJson))
         {
             if (ReadInt(idJson, JsonPaths.Member(aPath, "id"), "an integer id") is int id)
                 _context.Declare(id, obj, JsonPaths.Member(aPath, "id"));
         }
-        if (aJson.TryGetProperty("components", out JsonElement components))
+        if (aJson.TryGetProperty("components", out AssetValue components))
             BuildComponents(obj, components, JsonPaths.Member(aPath, "components"));
-        if (aJson.TryGetProperty("children", out JsonElement children))
+        if (aJson.TryGetProperty("children", out AssetValue children))
         {
             string childrenPath = JsonPaths.Member(aPath, "children");
             if (children.ValueKind != JsonValueKind.Array)
@@ -129,24 +129,24 @@ internal sealed partial class TreeReader
             else
             {
                 int i = 0;
-                foreach (JsonElement child in children.EnumerateArray())
+                foreach (AssetValue child in children.EnumerateArray())
                     BuildObject(child, JsonPaths.Index(childrenPath, i++))?.Transform.SetParent(obj.Transform, false);
             }
         }
-        if (isInstance && aJson.TryGetProperty("overrides", out JsonElement overrides))
+        if (isInstance && aJson.TryGetProperty("overrides", out AssetValue overrides))
             AddOverrides(obj, overrides, JsonPaths.Member(aPath, "overrides"));
         return obj;
     }
 
-    private void ApplyObjectFields(SceneObject aObject, JsonElement aJson, string aPath)
+    private void ApplyObjectFields(SceneObject aObject, AssetValue aJson, string aPath)
     {
-        if (aJson.TryGetProperty("name", out JsonElement name) && Read(name, typeof(string), aPath, "name") is string text)
+        if (aJson.TryGetProperty("name", out AssetValue name) && Read(name, typeof(string), aPath, "name") is string text)
             aObject.Name = text;
-        if (aJson.TryGetProperty("active", out JsonElement active) && Read(active, typeof(bool), aPath, "active") is bool on)
+        if (aJson.TryGetProperty("active", out AssetValue active) && Read(active, typeof(bool), aPath, "active") is bool on)
             aObject.SetActive(on);
-        if (aJson.TryGetProperty("tag", out JsonElement tag) && Read(tag, typeof(string), aPath, "tag") is string tagText)
+        if (aJson.TryGetProperty("tag", out AssetValue tag) && Read(tag, typeof(string), aPath, "tag") is string tagText)
             aObject.Tag = tagText;
-        if (aJson.TryGetProperty("layer", out JsonElement layer))
+        if (aJson.TryGetProperty("layer", out AssetValue layer))
         {
             string layerPath = JsonPaths.Member(aPath, "layer");
             if (ReadInt(layer, layerPath, "a layer 0..31") is int n)
@@ -157,15 +157,15 @@ internal sealed partial class TreeReader
                     aObject.Layer = n;
             }
         }
-        if (aJson.TryGetProperty("position", out JsonElement position) && Read(position, typeof(Vector3), aPath, "position") is Vector3 p)
+        if (aJson.TryGetProperty("position", out AssetValue position) && Read(position, typeof(Vector3), aPath, "position") is Vector3 p)
             aObject.Transform.LocalPosition = p;
-        if (aJson.TryGetProperty("rotation", out JsonElement rotation) && Read(rotation, typeof(Quaternion), aPath, "rotation") is Quaternion r)
+        if (aJson.TryGetProperty("rotation", out AssetValue rotation) && Read(rotation, typeof(Quaternion), aPath, "rotation") is Quaternion r)
             aObject.Transform.LocalRotation = r;
-        if (aJson.TryGetProperty("scale", out JsonElement scale) && Read(scale, typeof(Vector3), aPath, "scale") is Vector3 s)
+        if (aJson.TryGetProperty("scale", out AssetValue scale) && Read(scale, typeof(Vector3), aPath, "scale") is Vector3 s)
             aObject.Transform.LocalScale = s;
     }
 
-    private void BuildComponents(SceneObject aObject, JsonElement aJson, string aPath)
+    private void BuildComponents(SceneObject aObject, AssetValue aJson, string aPath)
     {
         if (aJson.ValueKind != JsonValueKind.Array)
         {
@@ -173,7 +173,7 @@ internal sealed partial class TreeReader
             return;
         }
         int i = 0;
-        foreach (JsonElement entry in aJson.EnumerateArray())
+        foreach (AssetValue entry in aJson.EnumerateArray())
         {
             string path = JsonPaths.Index(aPath, i++);
             if (entry.ValueKind != JsonValueKind.Object)
@@ -183,7 +183,7 @@ internal sealed partial class TreeReader
             }
             AssetFile.CheckKeys(entry, path, _context, ComponentKeys);
             string typePath = JsonPaths.Member(path, "type");
-            if (!entry.TryGetProperty("type", out JsonElement typeJson) || typeJson.ValueKind != JsonValueKind.String)
+            if (!entry.TryGetProperty("type", out AssetValue typeJson) || typeJson.ValueKind != JsonValueKind.String)
             {
                 _context.Error(typePath, "a component needs a type name");
                 continue;
@@ -200,26 +200,26 @@ internal sealed partial class TreeReader
                 continue;
             }
             var component = (Component)DataShape.Of(type).Create();
-            if (entry.TryGetProperty("enabled", out JsonElement enabled) && Read(enabled, typeof(bool), path, "enabled") is bool on)
+            if (entry.TryGetProperty("enabled", out AssetValue enabled) && Read(enabled, typeof(bool), path, "enabled") is bool on)
                 component.Enabled = on;
             aObject.Attach(component);
-            if (entry.TryGetProperty("id", out JsonElement idJson)
+            if (entry.TryGetProperty("id", out AssetValue idJson)
                 && ReadInt(idJson, JsonPaths.Member(path, "id"), "an integer id") is int id)
             {
                 _context.Declare(id, component, JsonPaths.Member(path, "id"));
             }
-            if (entry.TryGetProperty("fields", out JsonElement fields))
+            if (entry.TryGetProperty("fields", out AssetValue fields))
                 _bindings.Add(Binding.Fields(component, fields, JsonPaths.Member(path, "fields")));
         }
     }
 
-    private object? Read(JsonElement aJson, Type aType, string aParent, string aKey)
+    private object? Read(AssetValue aJson, Type aType, string aParent, string aKey)
     {
         ValueReader.TryRead(_context, aJson, aType, JsonPaths.Member(aParent, aKey), out object? value);
         return value;
     }
 
-    private int? ReadInt(JsonElement aJson, string aPath, string aExpected)
+    private int? ReadInt(AssetValue aJson, string aPath, string aExpected)
     {
         if (aJson.ValueKind == JsonValueKind.Number && aJson.TryGetInt32(out int n))
             return n;

@@ -15,7 +15,7 @@ namespace Platform.Assets;
 internal static class ValueReader
 {
     /// <summary>Reads <paramref name="aJson"/> as <paramref name="aType"/>; false (and a problem logged) when it can't.</summary>
-    public static bool TryRead(AssetReadContext aContext, JsonElement aJson, Type aType, string aPath, out object? aValue)
+    public static bool TryRead(AssetReadContext aContext, AssetValue aJson, Type aType, string aPath, out object? aValue)
     {
         aValue = null;
         int before = aContext.ProblemCount;
@@ -24,7 +24,7 @@ internal static class ValueReader
     }
 
     /// <summary>Sets each member of <paramref name="aFields"/> on <paramref name="aTarget"/>; unknown names are problems.</summary>
-    public static void ReadMembers(AssetReadContext aContext, object aTarget, JsonElement aFields, string aPath)
+    public static void ReadMembers(AssetReadContext aContext, object aTarget, AssetValue aFields, string aPath)
     {
         if (aFields.ValueKind != JsonValueKind.Object)
         {
@@ -32,7 +32,7 @@ internal static class ValueReader
             return;
         }
         DataShape shape = DataShape.Of(aTarget.GetType());
-        foreach (JsonProperty field in aFields.EnumerateObject())
+        foreach (AssetMember field in aFields.EnumerateObject())
         {
             string path = JsonPaths.Member(aPath, field.Name);
             DataMember? member = shape.FindMember(field.Name);
@@ -59,7 +59,7 @@ internal static class ValueReader
         }
     }
 
-    private static object? Read(AssetReadContext aContext, JsonElement aJson, Type aType, string aPath)
+    private static object? Read(AssetReadContext aContext, AssetValue aJson, Type aType, string aPath)
     {
         Type? nullable = Nullable.GetUnderlyingType(aType);
         if (nullable is not null)
@@ -135,7 +135,7 @@ internal static class ValueReader
     }
 
     /// <summary>A number that fits a float, or a problem saying why it doesn't (out of range is not "not a number").</summary>
-    private static object? ReadFloat(AssetReadContext aContext, JsonElement aJson, string aPath)
+    private static object? ReadFloat(AssetReadContext aContext, AssetValue aJson, string aPath)
     {
         if (aJson.ValueKind != JsonValueKind.Number)
             return Fail(aContext, aPath, "a number", aJson);
@@ -145,7 +145,7 @@ internal static class ValueReader
         return null;
     }
 
-    private static object? FailInteger(AssetReadContext aContext, string aPath, JsonElement aJson, long aMin, long aMax)
+    private static object? FailInteger(AssetReadContext aContext, string aPath, AssetValue aJson, long aMin, long aMax)
     {
         if (aJson.ValueKind == JsonValueKind.Number && decimal.TryParse(aJson.GetRawText(), System.Globalization.NumberStyles.Float,
                 System.Globalization.CultureInfo.InvariantCulture, out decimal n) && n == decimal.Truncate(n))
@@ -163,13 +163,13 @@ internal static class ValueReader
         return Fail(aContext, aPath, "an integer", aJson);
     }
 
-    private static object? Fail(AssetReadContext aContext, string aPath, string aExpected, JsonElement aJson)
+    private static object? Fail(AssetReadContext aContext, string aPath, string aExpected, AssetValue aJson)
     {
         aContext.Error(aPath, $"expected {aExpected}, got {AssetReadContext.Show(aJson)}");
         return null;
     }
 
-    private static object? ReadEnum(AssetReadContext aContext, JsonElement aJson, Type aType, string aPath)
+    private static object? ReadEnum(AssetReadContext aContext, AssetValue aJson, Type aType, string aPath)
     {
         if (aJson.ValueKind == JsonValueKind.String && aJson.GetString() is { } name
             && Array.IndexOf(Enum.GetNames(aType), name) >= 0)
@@ -179,14 +179,14 @@ internal static class ValueReader
         return Fail(aContext, aPath, $"one of {string.Join(", ", Enum.GetNames(aType))}", aJson);
     }
 
-    private static float[]? ReadFloats(AssetReadContext aContext, JsonElement aJson, int aCount, string aPath)
+    private static float[]? ReadFloats(AssetReadContext aContext, AssetValue aJson, int aCount, string aPath)
     {
         if (aJson.ValueKind == JsonValueKind.Array && aJson.GetArrayLength() == aCount)
         {
             var values = new float[aCount];
             int i = 0;
             bool ok = true;
-            foreach (JsonElement item in aJson.EnumerateArray())
+            foreach (AssetValue item in aJson.EnumerateArray())
             {
                 if (item.ValueKind == JsonValueKind.Number && !(item.TryGetDouble(out double d) && float.IsFinite((float)d)))
                 {
@@ -203,7 +203,7 @@ internal static class ValueReader
         return null;
     }
 
-    private static object? ReadColor(AssetReadContext aContext, JsonElement aJson, string aPath)
+    private static object? ReadColor(AssetReadContext aContext, AssetValue aJson, string aPath)
     {
         if (aJson.ValueKind == JsonValueKind.String && Color.TryParseHex(aJson.GetString()!, out Color hex))
             return hex;
@@ -215,7 +215,7 @@ internal static class ValueReader
         return Fail(aContext, aPath, "a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a])", aJson);
     }
 
-    private static object? ReadCollection(AssetReadContext aContext, JsonElement aJson, DataShape aShape, string aPath)
+    private static object? ReadCollection(AssetReadContext aContext, AssetValue aJson, DataShape aShape, string aPath)
     {
         if (aJson.ValueKind != JsonValueKind.Array)
             return Fail(aContext, aPath, "an array", aJson);
@@ -223,7 +223,7 @@ internal static class ValueReader
         int count = aJson.GetArrayLength();
         IList items = aShape.Kind == ValueKind.Array ? Array.CreateInstance(element, count) : (IList)aShape.Create();
         int i = 0;
-        foreach (JsonElement item in aJson.EnumerateArray())
+        foreach (AssetValue item in aJson.EnumerateArray())
         {
             object? value = Read(aContext, item, element, JsonPaths.Index(aPath, i));
             if (aShape.Kind == ValueKind.Array)
@@ -240,7 +240,7 @@ internal static class ValueReader
         return items;
     }
 
-    private static object? ReadRecord(AssetReadContext aContext, JsonElement aJson, DataShape aShape, string aPath)
+    private static object? ReadRecord(AssetReadContext aContext, AssetValue aJson, DataShape aShape, string aPath)
     {
         if (aJson.ValueKind == JsonValueKind.Null && !aShape.Type.IsValueType)
             return null;

@@ -119,13 +119,28 @@ public sealed class MeshPool
 
     private static long SizeOf<T>(T[] aArray) where T : unmanaged => (long)aArray.Length * Unsafe.SizeOf<T>();
 
-    /// <summary>Arrays waiting for reuse, by length.</summary>
+    /// <summary>Lengths with arrays waiting, over all shelves.</summary>
+    internal int ShelvedLengths => _vectors3.Lengths + _vectors2.Lengths + _indices.Lengths;
+
+    /// <summary>
+    /// Arrays waiting for reuse, by length. A length whose last array is taken is forgotten: cuts make
+    /// lengths without end, and keeping each one's empty stack grew the shelf for the whole run.
+    /// </summary>
     private sealed class Shelf<T>
     {
         private readonly Dictionary<int, Stack<T[]>> _byLength = new();
 
-        public T[]? Take(int aLength) =>
-            _byLength.TryGetValue(aLength, out Stack<T[]>? stack) && stack.TryPop(out T[]? array) ? array : null;
+        public int Lengths => _byLength.Count;
+
+        public T[]? Take(int aLength)
+        {
+            if (!_byLength.TryGetValue(aLength, out Stack<T[]>? stack))
+                return null;
+            T[] array = stack.Pop();
+            if (stack.Count == 0)
+                _byLength.Remove(aLength);
+            return array;
+        }
 
         public void Put(T[] aArray)
         {

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Platform.Assets;
 
 namespace Platform.SceneLoading;
@@ -11,11 +10,10 @@ internal sealed class PendingLoad : IPendingOperation
 
     private readonly SceneOperation _operation;
     private readonly AssetReadContext _context;
-    private readonly Task<JsonDocument?> _parsing;
-    private JsonDocument? _document;
+    private readonly Task<AssetDocument?> _parsing;
     private TreeReader? _reader;
 
-    public PendingLoad(SceneOperation aOperation, AssetReadContext aContext, Task<JsonDocument?> aParsing)
+    public PendingLoad(SceneOperation aOperation, AssetReadContext aContext, Task<AssetDocument?> aParsing)
     {
         _operation = aOperation;
         _context = aContext;
@@ -33,10 +31,10 @@ internal sealed class PendingLoad : IPendingOperation
                 // The outcome is read below; waiting only must not throw.
                 ((IAsyncResult)_parsing).AsyncWaitHandle.WaitOne();
             }
-            _document = _parsing.IsCompletedSuccessfully ? _parsing.Result : null;
+            AssetDocument? document = _parsing.IsCompletedSuccessfully ? _parsing.Result : null;
             if (_parsing.Exception is { } crash)
                 _context.Error(JsonPaths.Root, $"can't read the file: {crash.InnerException?.Message}");
-            _reader = _document is null ? null : SceneLoading.StartReading(_context, _document);
+            _reader = document is null ? null : SceneLoading.StartReading(_context, document);
             if (_reader is null)
                 return Fail();
             _operation.Progress = ParsedProgress;
@@ -51,14 +49,12 @@ internal sealed class PendingLoad : IPendingOperation
         if (!_reader.IsDone || !_operation.AllowActivation)
             return false;
         _operation.Scene = SceneLoading.Activate(_operation.SceneName, _reader);
-        _document?.Dispose();
         _operation.Complete();
         return true;
     }
 
     private bool Fail()
     {
-        _document?.Dispose();
         _operation.Fail(SceneLoading.LogFailure(_operation.SceneName, _context.Problems));
         return true;
     }

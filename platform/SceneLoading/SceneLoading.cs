@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Platform.Assets;
 using Platform.Core;
 using Platform.Scene;
@@ -44,7 +43,7 @@ public static class SceneLoading
         string path = PathOf(aName);
         var context = new AssetReadContext(path, Resources.Display(path), problems);
         string? file = Resources.ResolveFile(path, problems);
-        using JsonDocument? document = file is null ? null : AssetFile.Parse(file, context);
+        AssetDocument? document = file is null ? null : AssetFile.Parse(file, context);
         TreeReader? reader = document is null ? null : StartReading(context, document);
         reader?.RunToEnd();
         if (reader is null || problems.Count > 0)
@@ -65,8 +64,8 @@ public static class SceneLoading
         var problems = new List<AssetProblem>();
         var context = new AssetReadContext(path, Resources.Display(path), problems);
         string? file = Resources.ResolveFile(path, problems);
-        Task<JsonDocument?> parsing = file is null
-            ? Task.FromResult<JsonDocument?>(null)
+        Task<AssetDocument?> parsing = file is null
+            ? Task.FromResult<AssetDocument?>(null)
             : Task.Run(() => AssetFile.Parse(file, context));
         _operations.Add(new PendingLoad(operation, context, parsing));
         return operation;
@@ -98,9 +97,9 @@ public static class SceneLoading
         _ => int.MaxValue,
     };
 
-    internal static TreeReader? StartReading(AssetReadContext aContext, JsonDocument aDocument)
+    internal static TreeReader? StartReading(AssetReadContext aContext, AssetDocument aDocument)
     {
-        JsonElement root = aDocument.RootElement;
+        AssetValue root = aDocument.RootElement;
         AssetKind kind = AssetFile.Detect(root, aContext);
         if (kind == AssetKind.Unknown)
             return null;

@@ -53,6 +53,18 @@ public class CharacterCamera : Component, IFrameUpdate, IPhysicsUpdate, ILateFra
     public float blockingSmoothTime = 0.1f;
     public float blockedOffset = 0.5f;
 
+    /// <summary>
+    /// Band of the horizontal view, degrees. The camera's own field of view is the vertical one for the
+    /// portrait screen; a wider screen narrows it so the view spreads no wider than the band (the hero
+    /// stays large and low in landscape), a narrower one widens it so a group still fits across.
+    /// </summary>
+    public float minHorizontalFieldOfView = 26f;
+    public float maxHorizontalFieldOfView = 70f;
+
+    /// <summary>Band of the vertical view, degrees, so an extreme window shape still shows the hero.</summary>
+    public float minFieldOfView = 40f;
+    public float maxFieldOfView = 65f;
+
     /// <summary>Yaw and pitch, degrees.</summary>
     public float x;
     public float y;
@@ -70,6 +82,7 @@ public class CharacterCamera : Component, IFrameUpdate, IPhysicsUpdate, ILateFra
     private Vector3 _lastUp = Vector3.UnitY;
     private float _blockedDistance = 10f;
     private float _blockedDistanceV;
+    private float _authoredFieldOfView;
 
     public Camera? Cam => _cam;
 
@@ -78,6 +91,7 @@ public class CharacterCamera : Component, IFrameUpdate, IPhysicsUpdate, ILateFra
     protected override void OnCreate()
     {
         _cam = Get<Camera>();
+        _authoredFieldOfView = _cam?.FieldOfView ?? 60f;
         Vector3 euler = Transform.EulerAngles;
         x = euler.Y;
         y = euler.X;
@@ -127,12 +141,30 @@ public class CharacterCamera : Component, IFrameUpdate, IPhysicsUpdate, ILateFra
         y = look.X;
     }
 
+    /// <summary>
+    /// The vertical field of view for a screen of <paramref name="aAspect"/> (width over height): the
+    /// authored one, brought into the horizontal band, then into the vertical one.
+    /// </summary>
+    public float FieldOfViewFor(float aAspect)
+    {
+        if (!(aAspect > 0f) || !float.IsFinite(aAspect))
+            return _authoredFieldOfView;
+        // Min of max, not a clamp: a band set the wrong way round must not throw in the frame loop.
+        float fitted = MathF.Min(MathF.Max(_authoredFieldOfView, VerticalFor(minHorizontalFieldOfView, aAspect)), VerticalFor(maxHorizontalFieldOfView, aAspect));
+        return MathF.Min(MathF.Max(fitted, minFieldOfView), maxFieldOfView);
+    }
+
+    private static float VerticalFor(float aHorizontal, float aAspect) =>
+        2f * MathF.Atan(MathF.Tan(Math.Clamp(aHorizontal, 1f, 179f) * 0.5f * Rotations.DegToRad) / aAspect) * Rotations.RadToDeg;
+
     public void UpdateTransform() => UpdateTransform(Time.DeltaTime);
 
     public void UpdateTransform(float aDeltaTime)
     {
         if (IsCameraOff)
             return;
+        if (_cam is not null)
+            _cam.FieldOfView = FieldOfViewFor(_cam.Aspect);
         _rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, x * Rotations.DegToRad)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, y * Rotations.DegToRad);
         if (rotationSpace is not null)

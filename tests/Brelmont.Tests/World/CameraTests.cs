@@ -4,8 +4,11 @@ using Velkor.AI;
 using Velkor.Core;
 using Velkor.Inject;
 using Platform.Assets;
+using Platform.Core;
+using Platform.Display;
 using Platform.Input;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Scene;
 
 namespace Brelmont.Tests.Route;
@@ -114,7 +117,40 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(camera.distanceTarget, camera.distance, 2);
     }
 
-    private (CameraSystem, CharacterCamera, CameraTarget, Transform) StartCamera()
+    [Theory]
+    [InlineData(425, 921, true)]     // the portrait window keeps the authored view
+    [InlineData(0, 0, true)]         // minimised: the last good shape
+    [InlineData(300, 1000, false)]   // narrower: widened so a group fits across
+    [InlineData(1200, 700, false)]   // landscape: narrowed to hold the width
+    [InlineData(1920, 1080, false)]
+    [InlineData(1600, 500, false)]   // a strip: the narrowest vertical view
+    public void Every_window_shape_frames_the_hero_low_on_screen_within_the_bands(int aWidth, int aHeight, bool aKeepsAuthored)
+    {
+        const float authored = 55f;
+        (_, CharacterCamera camera, _, Transform hero) = StartCamera(authored);
+        // A group ahead and the offset the shipped levels use.
+        AddAnchor("Anchor", new Vector3(0, 1, 18), aInitial: true, aOffset: new Vector3(0.3f, 2.4f, -1f));
+        ZorEngine.AddEntitiesFromHierarchy(_stage.Transform);
+        ZorEngine.Initialize();
+        Screen.SetSize(aWidth, aHeight);
+        _services.Host.RunFor(1f);
+
+        Camera view = camera.Cam!;
+        float vertical = view.FieldOfView;
+        float horizontal = 2f * MathF.Atan(MathF.Tan(vertical * 0.5f * Rotations.DegToRad) * view.Aspect) * Rotations.RadToDeg;
+        Assert.Equal(aKeepsAuthored, vertical == authored);
+        Assert.InRange(vertical, camera.minFieldOfView, camera.maxFieldOfView);
+        if (vertical > camera.minFieldOfView && vertical < camera.maxFieldOfView)
+            Assert.InRange(horizontal, camera.minHorizontalFieldOfView - 0.01f, camera.maxHorizontalFieldOfView + 0.01f);
+
+        Vector3 feet = view.WorldToViewportPoint(hero.Position);
+        Vector3 head = view.WorldToViewportPoint(hero.Position + new Vector3(0, 1.62f, 0));
+        Assert.InRange(feet.X, 0.05f, 0.95f);
+        Assert.InRange(feet.Y, 0.05f, 1f / 3f);
+        Assert.InRange(head.Y, feet.Y, 0.5f);
+    }
+
+    private (CameraSystem, CharacterCamera, CameraTarget, Transform) StartCamera(float? aFieldOfView = null)
     {
         var hero = new SceneObject("Hero", _stage.Transform);
         hero.Add<ZorEntity>();
@@ -124,6 +160,8 @@ public sealed class CameraTests : IDisposable
 
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.Position = new Vector3(0, 4, -8);
+        if (aFieldOfView is { } fieldOfView)
+            cameraObject.Add<Camera>().FieldOfView = fieldOfView;
         CharacterCamera camera = cameraObject.Add<CharacterCamera>();
         ZorEngine.AddEntity(cameraObject.Add<ZorEntity>());
         var container = new ZorInjectContainer();

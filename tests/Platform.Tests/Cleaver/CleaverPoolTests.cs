@@ -128,4 +128,22 @@ public class CleaverPoolTests
         pool.Return(again);
         Assert.InRange(pool.PooledBytes, 1, 500);
     }
+
+    [Fact]
+    public void Lengths_whose_arrays_were_all_taken_again_are_not_kept()
+    {
+        var pool = new MeshPool();
+        int[] triangle = [0, 0, 0];
+        Mesh Piece(int aVertices) => pool.Rent("Piece", new Vector3[aVertices], triangle, new Vector3[aVertices], new Vector2[aVertices]);
+        for (int n = 1; n <= 100; n++)
+            pool.Return(Piece(n));
+        Assert.True(pool.ShelvedLengths > 100);
+
+        // The same sizes rent every shelved array again.
+        for (int n = 1; n <= 100; n++)
+            Piece(n);
+
+        Assert.Equal(0, pool.PooledBytes);
+        Assert.Equal(0, pool.ShelvedLengths);
+    }
 }
