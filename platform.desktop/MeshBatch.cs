@@ -44,26 +44,6 @@ internal sealed unsafe class MeshBatch : IDisposable
     public bool Fits(Platform.Rendering.Mesh aMesh) =>
         aMesh.VertexCount <= _maxVertices && aMesh.Triangles.Length <= _maxIndices;
 
-    private static readonly Platform.Rendering.Mesh?[] s_outlines = new Platform.Rendering.Mesh?[8];
-
-    /// <summary>
-    /// The fewest facets a shared shape's shadow needs: llvmpipe sets up every triangle on the
-    /// drawing thread, so the depth pass pays per triangle, and a soft shadow hides the facets.
-    /// </summary>
-    public static Platform.Rendering.Mesh Outline(PrimitiveShape aShape)
-    {
-        int index = (int)aShape;
-        if (index < 0 || index >= s_outlines.Length)
-            return MeshBuilder.SharedCoarse(aShape)!;
-        return s_outlines[index] ??= aShape switch
-        {
-            PrimitiveShape.Sphere => MeshBuilder.Sphere(0.5f, 6, 4),
-            PrimitiveShape.Capsule => MeshBuilder.Capsule(0.5f, 2f, 6, 1),
-            PrimitiveShape.Cylinder => MeshBuilder.Cylinder(0.5f, 2f, 6),
-            _ => MeshBuilder.SharedCoarse(aShape)!,
-        };
-    }
-
     /// <summary>Once per frame, before the first <see cref="Add"/>.</summary>
     public void Begin()
     {

@@ -18,9 +18,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    /// <summary>Shared shapes whose bounds' radius covers fewer pixels than this draw coarse.</summary>
-    private const float CoarseBelowPixels = 48f;
-
     /// <summary>Pixels a cell of a mesh's coarse copy may cover; see <see cref="MeshLod"/>.</summary>
     private const float LodCellPixels = 4f;
 
@@ -208,8 +205,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(_frame);
 
         Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
-        if (camera.DrawSky)
-            DrawSky(camera, eyeToWorld, lightDirection, aWidth, aHeight);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(camera.ProjectionMatrix.ForGpu());
@@ -223,6 +218,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float pixelsPerRadian = aHeight / (camera.FieldOfView * Rotations.DegToRad);
         DrawMeshes(frustum, pixelsPerRadian);
         Rlgl.SetCullFace(CullBack);
+        if (camera.DrawSky)
+        {
+            DrawSky(camera, eyeToWorld, lightDirection);
+            Rlgl.SetMatrixProjection(camera.ProjectionMatrix.ForGpu());
+            Rlgl.SetMatrixModelView(view.ForGpu());
+        }
 
         // Strips and particles blend over the opaque world without writing depth.
         Rlgl.DrawRenderBatchActive();
@@ -298,8 +299,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(aMap.Projection.ForGpu());
         Rlgl.SetMatrixModelView(aMap.View.ForGpu());
-        // Both faces write depth: thin shapes (planks, bones, planes) cast whole shadows.
-        Rlgl.DisableBackfaceCulling();
+        // Only faces towards the sun: what a closed mesh's far side would write lies behind its near
+        // side anyway, and skipping it halves the map's fill. The light's view is not mirrored as the
+        // camera's is, so our front faces are OpenGL's front there.
+        Rlgl.SetCullFace(CullBack);
         List<MeshRenderer> renderers = MeshRenderer._enabled;
         int drawn = 0;
         _shadowBatch!.Begin();
@@ -316,25 +319,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Bounds world = MeshBuilder.TransformBounds(mesh.Bounds, model);
             if (!aMap.Reaches(world.Center, world.Extents.Length()))
                 continue;
-            // A shadow shows the outline only: a few facets of a shared shape are enough, and other
-            // meshes as coarse as the map's texels allow.
-            if (r.DrawsSharedShape)
-                mesh = MeshBatch.Outline(r.Shape);
-            else
-                mesh = MeshLod.ForSize(mesh, 2f * world.Extents.Length() / aMap.TexelMetres, ShadowLodCellTexels);
+            // A shadow shows the outline only, softened: as coarse as the map's texels allow.
+            mesh = MeshLod.ForSize(mesh, 2f * world.Extents.Length() / aMap.TexelMetres, ShadowLodCellTexels);
             _shadowBatch!.Add(mesh, model, _depthMaterial);
             drawn++;
         }
         _shadowBatch!.Flush(_depthMaterial);
         ShadowCastersDrawn = drawn;
         ShadowTrianglesDrawn = _shadowBatch.Triangles;
-        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
 
-    /// <summary>The sky behind the world: each pixel's view ray picks its colour, and below the horizon the fog's.</summary>
-    private void DrawSky(Camera aCamera, Matrix4x4 aEyeToWorld, Vector3 aLightDirection, int aWidth, int aHeight)
+    /// <summary>
+    /// The sky behind the world: each pixel's view ray picks its colour, and below the horizon the fog's.
+    /// Drawn after the opaque world at the far end of depth, so only the pixels the world leaves are shaded.
+    /// </summary>
+    private void DrawSky(Camera aCamera, Matrix4x4 aEyeToWorld, Vector3 aLightDirection)
     {
         float tan = MathF.Tan(aCamera.FieldOfView * 0.5f * Rotations.DegToRad);
         float aspect = aCamera.Aspect;
@@ -346,8 +347,25 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetVector(_sky, _skyHorizonLoc, RenderSettings.SkyHorizonColor.Rgb());
         SetVector(_sky, _sunDirectionLoc, Vector3.Normalize(aLightDirection));
         SetVector(_sky, _sunColorLoc, DirectionalLight.Main?.Color.Rgb() ?? Vector3.One);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Raylib.BeginShaderMode(_sky);
-        Raylib.DrawTexturePro(_white, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, aWidth, aHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // Corners in clip space, a hair short of the far plane so the cleared depth lets it through.
+        const float depth = 0.999999f;
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, depth);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(-1f, -1f, depth);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, depth);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, depth);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
     }
 
@@ -447,7 +465,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!Visible(r, aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? mesh, out Matrix4x4 model))
+            if (!Visible(r, aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? mesh, out Matrix4x4 model, out Vector3 centre))
                 continue;
             drawn++;
             Platform.Rendering.Material m = r.Material;
@@ -480,7 +498,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 group.Nearest = float.MaxValue;
                 _groups[groups++] = group;
             }
-            float nearest = Vector3.DistanceSquared(Vector3.Transform(mesh.Bounds.Center, model), _eye);
+            float nearest = Vector3.DistanceSquared(centre, _eye);
             _groups[g].Nearest = MathF.Min(_groups[g].Nearest, nearest);
             if (items == _items.Length)
                 Array.Resize(ref _items, items * 2);
@@ -498,7 +516,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < blended; i++)
         {
             MeshRenderer r = renderers[_blended[i]];
-            if (Visible(r, aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? mesh, out Matrix4x4 model))
+            if (Visible(r, aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? mesh, out Matrix4x4 model, out _))
                 DrawSingle(r, mesh, model);
         }
         MeshesDrawn = drawn;
@@ -548,23 +566,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _items[i].Mesh = null!;
     }
 
-    /// <summary>The mesh a renderer shows this frame, or false when it is out of view or has nothing to draw.</summary>
+    /// <summary>
+    /// The mesh a renderer shows this frame, its model matrix and its bounds' centre in the world; false
+    /// when it is out of view or has nothing to draw.
+    /// </summary>
     private bool Visible(MeshRenderer aRenderer, in Frustum aFrustum, float aPixelsPerRadian,
-        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Platform.Rendering.Mesh? aMesh, out Matrix4x4 aModel)
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Platform.Rendering.Mesh? aMesh, out Matrix4x4 aModel, out Vector3 aCentre)
     {
         aMesh = aRenderer.Mesh;
         aModel = default;
+        aCentre = default;
         if (aMesh is null || aMesh.TriangleCount == 0)
             return false;
         aModel = aRenderer.Transform.LocalToWorld;
         Bounds world = MeshBuilder.TransformBounds(aMesh.Bounds, aModel);
         if (!aFrustum.Overlaps(world))
             return false;
+        aCentre = world.Center;
         // Software GL pays per vertex: a shape a few dozen pixels across looks the same with fewer.
         float distance = MathF.Max(Vector3.Distance(world.Center, _eye), 1e-3f);
         float pixels = world.Extents.Length() / distance * aPixelsPerRadian;
-        if (aRenderer.DrawsSharedShape && pixels < CoarseBelowPixels)
-            aMesh = MeshBuilder.SharedCoarse(aRenderer.Shape)!;
         aMesh = MeshLod.ForSize(aMesh, 2f * pixels, LodCellPixels);
         return true;
     }

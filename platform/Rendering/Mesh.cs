@@ -115,11 +115,11 @@ public sealed class Mesh : ISharedData
     {
         Version++;
         Bounds = Bounds.FromPoints(_vertices);
-        _coarse = null;
+        _lod = null;
     }
 
-    /// <summary>Coarse copies made on first use (see <see cref="MeshLod"/>); dropped when the mesh changes.</summary>
-    internal Mesh?[]? _coarse;
+    /// <summary>The coarse copies to draw when small (see <see cref="MeshLod"/>); dropped when the mesh changes.</summary>
+    internal MeshLod.Rung[]? _lod;
 }
 
 /// <summary>An axis-aligned box by centre and half extents.</summary>

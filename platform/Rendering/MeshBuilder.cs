@@ -10,42 +10,40 @@ namespace Platform.Rendering;
 public static class MeshBuilder
 {
     private static readonly Mesh?[] _shared = new Mesh?[7];
-    private static readonly Mesh?[] _sharedCoarse = new Mesh?[7];
 
-    /// <summary>One mesh per shape, made on first use and shared; null for <see cref="PrimitiveShape.None"/>.</summary>
+    /// <summary>
+    /// One mesh per shape, made on first use and shared; null for <see cref="PrimitiveShape.None"/>.
+    /// The round ones carry fewer-sided copies for when they are small on screen (see <see cref="MeshLod"/>).
+    /// </summary>
     public static Mesh? Shared(PrimitiveShape aShape)
     {
         int index = (int)aShape;
         if (index <= 0 || index >= _shared.Length)
             return null;
-        return _shared[index] ??= aShape switch
-        {
-            PrimitiveShape.Box => Box(Vector3.One),
-            // Modest tessellation: scenes hold hundreds of these and software GL pays per triangle.
-            PrimitiveShape.Sphere => Sphere(0.5f, 20, 12),
-            PrimitiveShape.Capsule => Capsule(0.5f, 2f, 20, 4),
-            PrimitiveShape.Cylinder => Cylinder(0.5f, 2f, 20),
-            PrimitiveShape.Plane => Plane(10f, 10f, 10),
-            _ => Quad(1f, 1f),
-        };
+        return _shared[index] ??= MakeShared(aShape);
     }
 
-    /// <summary>
-    /// A coarser version of a shared shape for when it covers few pixels (the renderer's choice); the
-    /// same mesh as <see cref="Shared"/> for shapes that are already simple.
-    /// </summary>
-    public static Mesh? SharedCoarse(PrimitiveShape aShape)
+    private static Mesh MakeShared(PrimitiveShape aShape)
     {
-        int index = (int)aShape;
-        if (index <= 0 || index >= _sharedCoarse.Length)
-            return null;
-        return _sharedCoarse[index] ??= aShape switch
+        switch (aShape)
         {
-            PrimitiveShape.Sphere => Sphere(0.5f, 10, 6),
-            PrimitiveShape.Capsule => Capsule(0.5f, 2f, 10, 2),
-            PrimitiveShape.Cylinder => Cylinder(0.5f, 2f, 10),
-            _ => Shared(aShape),
+            case PrimitiveShape.Box:
+                return Box(Vector3.One);
+            case PrimitiveShape.Plane:
+                return Plane(10f, 10f, 10);
+            case PrimitiveShape.Quad:
+                return Quad(1f, 1f);
+        }
+        // Modest tessellation: scenes hold hundreds of these and software GL pays per triangle. Each
+        // copy is worth as many cells as keep its outline within half a cell of the round shape.
+        (Mesh full, Mesh coarse, Mesh coarsest) = aShape switch
+        {
+            PrimitiveShape.Sphere => (Sphere(0.5f, 20, 12), Sphere(0.5f, 10, 6), Sphere(0.5f, 6, 4)),
+            PrimitiveShape.Capsule => (Capsule(0.5f, 2f, 20, 4), Capsule(0.5f, 2f, 10, 2), Capsule(0.5f, 2f, 6, 1)),
+            _ => (Cylinder(0.5f, 2f, 20), Cylinder(0.5f, 2f, 10), Cylinder(0.5f, 2f, 6)),
         };
+        MeshLod.UseCopies(full, (coarse, 22), (coarsest, 8));
+        return full;
     }
 
     /// <summary>Any mesh from vertices and triangles (three indices each); normals computed if not given.</summary>

@@ -20,7 +20,7 @@ public sealed class MeshRenderer : Component
 
     public PrimitiveShape Shape { get; set; }
 
-    /// <summary>Draws a shared shape rather than a mesh of its own (the renderer may pick a coarser copy).</summary>
+    /// <summary>Draws a shared shape rather than a mesh of its own.</summary>
     internal bool DrawsSharedShape => _mesh is null && Shape != PrimitiveShape.None;
 
     public Material Material { get; set; } = new();

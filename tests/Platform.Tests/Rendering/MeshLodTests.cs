@@ -91,4 +91,74 @@ public class MeshLodTests
         Mesh few = MeshBuilder.Sphere(0.5f, 6, 4);
         Assert.Same(few, MeshLod.ForSize(few, 1f, 4f));
     }
+
+    /// <summary>How far inside the true round shape a point lies (the shared shapes' sizes).</summary>
+    private static float Inside(PrimitiveShape aShape, Vector3 aPoint)
+    {
+        float radial = new Vector2(aPoint.X, aPoint.Z).Length();
+        return aShape switch
+        {
+            PrimitiveShape.Sphere => 0.5f - aPoint.Length(),
+            PrimitiveShape.Capsule => 0.5f - new Vector2(radial, MathF.Max(MathF.Abs(aPoint.Y) - 0.5f, 0f)).Length(),
+            _ => MathF.Min(0.5f - radial, 1f - MathF.Abs(aPoint.Y)),
+        };
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Capsule)]
+    [InlineData(PrimitiveShape.Cylinder)]
+    public void Shared_round_shapes_step_down_through_fewer_sided_copies_whose_outline_strays_under_half_a_cell(PrimitiveShape aShape)
+    {
+        Mesh full = MeshBuilder.Shared(aShape)!;
+        const float cellPixels = 4f;
+        var picks = new List<Mesh> { full };
+        for (float across = 400f; across > 1f; across *= 0.95f)
+        {
+            Mesh pick = MeshLod.ForSize(full, across, cellPixels);
+            if (picks[^1] != pick)
+                picks.Add(pick);
+            if (pick == full)
+                continue;
+            // The mesh's box diagonal covers `across`; edges' midpoints show how far facets cut inside.
+            float pixelsPerMetre = across / full.Bounds.Size.Length();
+            float worst = 0f;
+            for (int t = 0; t < pick.Triangles.Length; t += 3)
+            {
+                for (int k = 0; k < 3; k++)
+                {
+                    Vector3 a = pick.Vertices[pick.Triangles[t + k]], b = pick.Vertices[pick.Triangles[t + (k + 1) % 3]];
+                    worst = MathF.Max(worst, Inside(aShape, (a + b) * 0.5f));
+                }
+            }
+            Assert.True(worst * pixelsPerMetre <= cellPixels * 0.5f,
+                $"{aShape} {across:0} px across: {pick.TriangleCount} triangles stray {worst * pixelsPerMetre:0.00} px inside");
+        }
+
+        // Large, middle and small: three meshes, each with fewer triangles, none of them a clustered copy.
+        Assert.Equal(3, picks.Count);
+        Assert.True(picks[1].TriangleCount < full.TriangleCount && picks[2].TriangleCount < picks[1].TriangleCount);
+        Assert.Same(full, MeshBuilder.Shared(aShape));
+        Assert.Same(picks[2], MeshLod.ForSize(full, 1f, 8f));
+    }
+
+    [Fact]
+    public void Own_copies_come_finest_first_and_give_way_to_clustering_when_the_mesh_changes()
+    {
+        Mesh mesh = MeshBuilder.Sphere(0.5f, 24, 16);
+        Mesh coarse = MeshBuilder.Sphere(0.5f, 8, 6), coarsest = MeshBuilder.Sphere(0.5f, 4, 3);
+        Assert.Throws<ArgumentException>(() => MeshLod.UseCopies(mesh, (coarsest, 6), (coarse, 12)));
+
+        MeshLod.UseCopies(mesh, (coarse, 12), (coarsest, 6));
+        Assert.Same(mesh, MeshLod.ForSize(mesh, 49f, 4f));
+        Assert.Same(coarse, MeshLod.ForSize(mesh, 48f, 4f));
+        Assert.Same(coarsest, MeshLod.ForSize(mesh, 24f, 4f));
+        Assert.Same(coarsest, MeshLod.ForSize(mesh, 1f, 4f));
+
+        mesh.Vertices = mesh.Vertices.Select(v => v * 2f).ToArray();
+        Mesh clustered = MeshLod.ForSize(mesh, 24f, 4f);
+        Assert.NotSame(coarsest, clustered);
+        // A copy of the changed mesh: twice the size of the old copies.
+        Assert.InRange(clustered.Bounds.Extents.X, 0.8f, 1f);
+    }
 }
