@@ -69,8 +69,14 @@ public sealed partial class PhysicsWorld
             _orderKeys = new int[Math.Max(aItems.Count, _orderKeys.Length * 2)];
         Span<T> items = CollectionsMarshal.AsSpan(aItems);
         Span<int> keys = _orderKeys.AsSpan(0, items.Length);
+        bool sorted = true;
         for (int i = 0; i < items.Length; i++)
+        {
             keys[i] = aKey(items[i]);
-        keys.Sort(items);
+            sorted &= i == 0 || keys[i - 1] < keys[i];
+        }
+        // Moves often arrive in list order already: a body and then the colliders below it.
+        if (!sorted)
+            keys.Sort(items);
     }
 }
