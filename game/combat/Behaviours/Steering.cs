@@ -5,7 +5,7 @@ namespace Brelmont;
 
 /// <summary>
 /// The move states' steering step: aim the character's move at a point, horizontally, and say when it
-/// has arrived, at 0.4 from the point within a tolerance. Near the last point the fade curve slows it.
+/// has arrived, at 0.4 from the point within a tolerance, or nearer. Near the last point the fade curve slows it.
 /// </summary>
 public static class Steering
 {
@@ -29,7 +29,9 @@ public static class Steering
         float dist = d.Length();
         if (dist <= FadeDistance && aIsLast)
             move *= aInput.fadeCurve.Evaluate(dist);
-        if (MathF.Abs(dist - ArrivalDistance) <= aTolerance)
+        // Nearer than the window counts too: at a few frames a second one frame can carry a character over
+        // the window, and steering at the point from inside it he circles it for ever.
+        if (dist <= ArrivalDistance + aTolerance)
         {
             aInput.Move = move;
             return true;

@@ -17,15 +17,17 @@ public sealed class SteeringTests : IDisposable
     public void Dispose() => _services.Dispose();
 
     [Theory]
-    [InlineData(0.29f, false, 0.1f)]
     [InlineData(0.31f, true, 0.1f)]
     [InlineData(0.49f, true, 0.1f)]
     [InlineData(0.51f, false, 0.1f)]
-    [InlineData(0.19f, false, 0.2f)]
     [InlineData(0.21f, true, 0.2f)]
     [InlineData(0.59f, true, 0.2f)]
     [InlineData(0.61f, false, 0.2f)]
-    public void The_hero_arrives_between_0_3_and_0_5_and_a_skeleton_between_0_2_and_0_6(float aDistance, bool aArrives, float aTolerance)
+    // Nearer than the window, where a long frame can carry him past it, counts as there.
+    [InlineData(0.29f, true, 0.1f)]
+    [InlineData(0.05f, true, 0.1f)]
+    [InlineData(0.19f, true, 0.2f)]
+    public void The_hero_arrives_within_0_5_and_a_skeleton_within_0_6(float aDistance, bool aArrives, float aTolerance)
     {
         (PlayerInput input, Transform t) = MakeWalker(aWalkByDefault: false);
         bool reached = Steering.MoveTo(input, t, new Vector3(0f, 0f, aDistance), false, aTolerance);
@@ -65,11 +67,7 @@ public sealed class SteeringTests : IDisposable
     public void The_move_state_marks_the_waypoint_walks_the_corners_then_the_stop_point_and_finishes_there()
     {
         using var stage = new WalkStage();
-        var o = new SceneObject("Waypoint", stage.Stage.Transform);
-        o.Transform.Position = new Vector3(2f, 0f, 6f);
-        WayPoint w = o.Add<WayPoint>();
-        w.angle = -90f;
-        stage.Input.wayPoint = w;
+        WayPoint w = SendTo(stage, new Vector3(2f, 0f, 6f), -90f);
 
         CharacterMoveState move = Assert.IsType<CharacterMoveState>(
             stage.Hero.Get<ZorAIAgent>()!.States.First(s => s is CharacterMoveState));
@@ -87,13 +85,30 @@ public sealed class SteeringTests : IDisposable
     }
 
     [Fact]
+    public void At_a_few_frames_a_second_the_hero_still_comes_to_rest_at_the_stop_point()
+    {
+        // A window on a busy machine runs at 3 to 10 frames a second. One frame could carry him from outside the
+        // arrival window to inside it, where steering at the point he circled it and the level stood still.
+        var stuck = new List<string>();
+        for (int hundredths = 10; hundredths <= 34; hundredths++)
+        {
+            float frame = hundredths / 100f;
+            using var stage = new WalkStage();
+            WayPoint w = SendTo(stage, new Vector3(2f, 0f, 6f), -90f);
+            for (float seconds = 0f; !w.IsReached && seconds < 15f; seconds += frame)
+                Platform.Core.Runtime.Frame(frame);
+            float distance = Vector3.Distance(stage.Hero.Transform.Position, w.StopPoint);
+            if (!w.IsReached || distance > 0.5f)
+                stuck.Add($"{frame:0.00} s frames: {distance:0.00} from the stop point, reached {w.IsReached}");
+        }
+        Assert.Empty(stuck);
+    }
+
+    [Fact]
     public void With_no_way_to_the_waypoint_the_move_state_stops_the_hero_and_finishes()
     {
         using var stage = new WalkStage(aHalfSize: 5f);
-        var o = new SceneObject("Waypoint", stage.Stage.Transform);
-        o.Transform.Position = new Vector3(40f, 0f, 40f);
-        WayPoint w = o.Add<WayPoint>();
-        stage.Input.wayPoint = w;
+        WayPoint w = SendTo(stage, new Vector3(40f, 0f, 40f), 0f);
         stage.Input.Move = Vector3.UnitZ;
 
         CharacterMoveState move = (CharacterMoveState)stage.Hero.Get<ZorAIAgent>()!.States.First(s => s is CharacterMoveState);
@@ -102,6 +117,16 @@ public sealed class SteeringTests : IDisposable
         Assert.Equal(0, move.Path.CornerCount);
         Assert.Equal(Vector3.Zero, stage.Input.Move);
         Assert.False(w.IsReached);
+    }
+
+    private static WayPoint SendTo(WalkStage aStage, Vector3 aPosition, float aAngle)
+    {
+        var o = new SceneObject("Waypoint", aStage.Stage.Transform);
+        o.Transform.Position = aPosition;
+        WayPoint w = o.Add<WayPoint>();
+        w.angle = aAngle;
+        aStage.Input.wayPoint = w;
+        return w;
     }
 
     private static (PlayerInput, Transform) MakeWalker(bool aWalkByDefault)
