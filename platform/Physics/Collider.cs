@@ -27,6 +27,8 @@ public abstract class Collider : Component
     internal Vector3 _lastScale;
     internal Vector3 _lastPosition;
     internal Quaternion _lastRotation = Quaternion.Identity;
+    internal long _checkedStamp = -1;
+    internal bool _queuedCheck;
 
     public bool IsTrigger
     {

@@ -50,11 +50,13 @@ public sealed class ConvexMeshCollider : Collider
     /// <summary>True once when the mesh was edited since the hull was built.</summary>
     internal bool TakeMeshEdit()
     {
-        if (_mesh is null || _mesh.Version == _meshVersion)
+        if (!HasMeshEdit)
             return false;
-        _meshVersion = _mesh.Version;
+        _meshVersion = _mesh!.Version;
         return true;
     }
+
+    internal bool HasMeshEdit => _mesh is not null && _mesh.Version != _meshVersion;
 
     internal override RigidBodyShape? CreateShape(Vector3 aScale)
     {

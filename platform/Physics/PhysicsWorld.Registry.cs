@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
         aBody._syncedPosition = aBody._previousPosition = t.Position;
         aBody._syncedRotation = aBody._previousRotation = t.Rotation;
         aBody._lastParent = t.Parent;
+        Watch(aBody);
         _bodies.Add(aBody);
         _bodyOrderChanged = true;
         ApplyMass(aBody);
@@ -76,7 +77,9 @@ public sealed partial class PhysicsWorld
         aBody._colliders.Clear();
         aBody._world = null;
         aBody._body = null;
-        _bodies.Remove(aBody);
+        Unwatch(aBody);
+        _bodies.RemoveAt(aBody._index);
+        IndexBodiesFrom(aBody._index);
         _changedBodies.Remove(aBody);
         if (body is not null && !_disposed)
         {
@@ -92,6 +95,7 @@ public sealed partial class PhysicsWorld
         aCollider._world = this;
         aCollider._id = _nextColliderId++;
         aCollider._owner = null;
+        Watch(aCollider);
         _colliders.Add(aCollider);
         MarkChanged(aCollider);
     }
@@ -103,6 +107,7 @@ public sealed partial class PhysicsWorld
         Detach(aCollider);
         EndPairsOf(aCollider);
         aCollider._world = null;
+        Unwatch(aCollider);
         _colliders.Remove(aCollider);
         _changedColliders.Remove(aCollider);
     }

@@ -15,31 +15,87 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Brings Jitter up to date with transforms moved since the last step, and with added or changed colliders.
-    /// A cast skips the pose check when no transform anywhere has changed since the last one.
+    /// A cast skips the pose check when no transform anywhere has changed since the last one. Only bodies and
+    /// colliders whose transforms moved, and meshes that were edited, are looked at, in list order as before.
     /// </summary>
     internal void SyncTransformsIn(bool aEvenIfUnmoved)
     {
         Flush();
         if (!aEvenIfUnmoved && Transform.ChangeCount == _syncedTransformChanges)
             return;
-        for (int i = 0; i < _bodies.Count; i++)
+        TakeMovedTransforms();
+        for (int i = 0; i < _meshColliders.Count; i++)
         {
-            Rigidbody rb = _bodies[i];
-            Transform t = rb.Transform;
-            if (!ReferenceEquals(t.Parent, rb._lastParent))
-            {
-                rb._lastParent = t.Parent;
-                _bodyOrderChanged = true;
-            }
-            Vector3 position = t.Position;
-            Quaternion rotation = t.Rotation;
-            if (position != rb._syncedPosition || rotation != rb._syncedRotation)
-                Teleport(rb, position, rotation);
+            if (_meshColliders[i].HasMeshEdit)
+                QueueCheck(_meshColliders[i]);
         }
-        for (int i = 0; i < _colliders.Count; i++)
-            CheckCollider(_colliders[i]);
+        SortByListOrder(_bodiesToCheck, static b => b._index);
+        // Colliders are appended with rising ids and removed in place, so id order is list order.
+        SortByListOrder(_collidersToCheck, static c => c._id);
+        for (int i = 0; i < _bodiesToCheck.Count; i++)
+            CheckBody(_bodiesToCheck[i]);
+        for (int i = 0; i < _collidersToCheck.Count; i++)
+            CheckCollider(_collidersToCheck[i]);
+        _bodiesToCheck.Clear();
+        _collidersToCheck.Clear();
         Flush();
         _syncedTransformChanges = Transform.ChangeCount;
+    }
+
+    private void TakeMovedTransforms()
+    {
+        List<Transform> moved = Transform.MovedWatched;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            Transform t = moved[i];
+            t.TakeMoved();
+            if (t.Watchers is not { } watchers)
+                continue;
+            for (int j = 0; j < watchers.Count; j++)
+            {
+                if (watchers[j] is Rigidbody rb)
+                {
+                    if (ReferenceEquals(rb._world, this) && !rb._queuedCheck)
+                    {
+                        rb._queuedCheck = true;
+                        _bodiesToCheck.Add(rb);
+                    }
+                }
+                else if (watchers[j] is Collider c)
+                {
+                    QueueCheck(c);
+                }
+            }
+        }
+        moved.Clear();
+    }
+
+    private void QueueCheck(Collider aCollider)
+    {
+        if (!ReferenceEquals(aCollider._world, this) || aCollider._queuedCheck)
+            return;
+        aCollider._queuedCheck = true;
+        _collidersToCheck.Add(aCollider);
+    }
+
+    private void CheckBody(Rigidbody aBody)
+    {
+        aBody._queuedCheck = false;
+        Transform t = aBody.Transform;
+        // Every pose kept below was read from the transform: one that has not moved since needs no look.
+        long stamp = t.PlacementStamp;
+        if (stamp == aBody._checkedStamp)
+            return;
+        aBody._checkedStamp = stamp;
+        if (!ReferenceEquals(t.Parent, aBody._lastParent))
+        {
+            aBody._lastParent = t.Parent;
+            _bodyOrderChanged = true;
+        }
+        Vector3 position = t.Position;
+        Quaternion rotation = t.Rotation;
+        if (position != aBody._syncedPosition || rotation != aBody._syncedRotation)
+            Teleport(aBody, position, rotation);
     }
 
     internal void SyncBodyFromTransform(Rigidbody aBody)
@@ -51,13 +107,19 @@ public sealed partial class PhysicsWorld
 
     private void CheckCollider(Collider aCollider)
     {
+        aCollider._queuedCheck = false;
         Transform t = aCollider.Transform;
-        if (!ReferenceEquals(t.Parent, aCollider._lastParent) || t.LossyScale != aCollider._lastScale
+        long stamp = t.PlacementStamp;
+        bool moved = stamp != aCollider._checkedStamp;
+        aCollider._checkedStamp = stamp;
+        if ((moved && (!ReferenceEquals(t.Parent, aCollider._lastParent) || t.LossyScale != aCollider._lastScale))
             || (aCollider is ConvexMeshCollider mesh && mesh.TakeMeshEdit()))
         {
             MarkChanged(aCollider);
             return;
         }
+        if (!moved)
+            return;
         if (aCollider._owner is { } owner)
         {
             if (ReferenceEquals(aCollider.SceneObject, owner.SceneObject))
@@ -213,5 +275,6 @@ public sealed partial class PhysicsWorld
             }
             _bodies[j + 1] = item;
         }
+        IndexBodiesFrom(0);
     }
 }

@@ -120,6 +120,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _disposed = true;
         if (ReferenceEquals(_current, this))
             _current = null;
+        UnwatchAll();
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i]._body = null;
         for (int i = 0; i < _colliders.Count; i++)

@@ -34,6 +34,9 @@ public sealed partial class Rigidbody : Component
     internal Vector3 _previousPosition;
     internal Quaternion _previousRotation = Quaternion.Identity;
     internal Transform? _lastParent;
+    internal long _checkedStamp = -1;
+    internal bool _queuedCheck;
+    internal int _index;
     internal int _depth;
     internal bool _hasMovePosition;
     internal bool _hasMoveRotation;

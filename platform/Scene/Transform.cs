@@ -18,6 +18,12 @@ public sealed class Transform
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    private long _placementStamp;
+    private List<Component>? _watchers;
+    private bool _movedQueued;
+
+    private static readonly List<Transform> _movedWatched = new();
 
     internal Transform(SceneObject aOwner) => SceneObject = aOwner;
 
@@ -122,7 +128,14 @@ public sealed class Transform
     }
 
     /// <summary>Scale as seen from the world, ignoring any skew from rotated parents.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -263,9 +276,54 @@ public sealed class Transform
     /// <summary>Bumped by every placement change anywhere, so caches of world poses know when to look again.</summary>
     internal static long ChangeCount { get; private set; }
 
+    /// <summary>
+    /// Differs from any earlier reading whenever the world placement may have changed since, by a move here or
+    /// above. Reading it brings the placement up to date, so that the next move above reaches this transform.
+    /// </summary>
+    internal long PlacementStamp
+    {
+        get
+        {
+            Refresh();
+            return _placementStamp;
+        }
+    }
+
+    /// <summary>Components that keep copies of this placement (physics): a move here or above queues it for them.</summary>
+    internal List<Component>? Watchers => _watchers;
+
+    /// <summary>Watched transforms that may have moved since they were last taken, each once, in the order they moved.</summary>
+    internal static List<Transform> MovedWatched => _movedWatched;
+
+    internal void AddWatcher(Component aWatcher)
+    {
+        (_watchers ??= new List<Component>()).Add(aWatcher);
+        QueueMoved();
+    }
+
+    internal void RemoveWatcher(Component aWatcher) => _watchers?.Remove(aWatcher);
+
+    /// <summary>Takes this transform off the moved queue; it is brought up to date so the next move queues it again.</summary>
+    internal void TakeMoved()
+    {
+        _movedQueued = false;
+        Refresh();
+    }
+
+    private void QueueMoved()
+    {
+        if (_movedQueued)
+            return;
+        _movedQueued = true;
+        _movedWatched.Add(this);
+    }
+
     private void MarkDirty()
     {
         ChangeCount++;
+        _placementStamp = ChangeCount;
+        if (_watchers is { Count: > 0 })
+            QueueMoved();
         if (_worldDirty)
             return;
         _worldDirty = true;
@@ -284,11 +342,13 @@ public sealed class Transform
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _lossyScale = _localScale;
         }
         else
         {
             _localToWorld = local * _parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _lossyScale = _parent._lossyScale * _localScale;
         }
         _worldDirty = false;
     }

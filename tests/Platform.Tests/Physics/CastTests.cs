@@ -89,6 +89,64 @@ public sealed class CastTests : PhysicsTestBase
         Assert.Same(_far, hit.Collider);
     }
 
+    [Theory]
+    [InlineData("root", false)]
+    [InlineData("root", true)]
+    [InlineData("root twice", false)]
+    [InlineData("middle then root", true)]
+    [InlineData("new parent", false)]
+    [InlineData("new parent", true)]
+    [InlineData("scale", false)]
+    public void A_cast_sees_a_collider_whose_ancestor_moved_after_the_last_cast(string aMove, bool aWithBody)
+    {
+        // Root > Middle > Wall, the wall's near face 4.5 m ahead of the ray along +Z, well away from the other walls.
+        var origin = new Vector3(0, 50, 0);
+        var root = new SceneObject("Root");
+        root.Transform.Position = origin;
+        var middle = new SceneObject("Middle");
+        middle.Transform.SetParent(root.Transform, false);
+        var wall = new SceneObject("Wall");
+        wall.Transform.SetParent(middle.Transform, false);
+        wall.Transform.LocalPosition = new Vector3(0, 0, 5);
+        wall.Add<BoxCollider>().Size = new Vector3(2, 2, 1);
+        if (aWithBody)
+            wall.Add<Rigidbody>().UseGravity = false;
+
+        // Each round the cast before the move has taken in every pose, so the move must reach the wall anew.
+        // Nothing reads the wall's own transform in between: that would bring it up to date and hide a miss.
+        for (int round = 1; round <= 3; round++)
+        {
+            Assert.True(Physics.Raycast(origin, Vector3.UnitZ, out _));
+            switch (aMove)
+            {
+                case "root":
+                    root.Transform.Position += Vector3.UnitZ;
+                    break;
+                case "root twice":
+                    root.Transform.Position += Vector3.UnitZ * 0.5f;
+                    root.Transform.Position += Vector3.UnitZ * 0.5f;
+                    break;
+                case "middle then root":
+                    middle.Transform.LocalPosition += Vector3.UnitZ * 0.5f;
+                    root.Transform.Position += Vector3.UnitZ * 0.5f;
+                    break;
+                case "new parent":
+                    var holder = new SceneObject($"Holder{round}");
+                    holder.Transform.Position = origin + new Vector3(0, 0, round);
+                    wall.Transform.SetParent(holder.Transform, false);
+                    break;
+                case "scale":
+                    root.Transform.LocalScale *= 1.25f;
+                    break;
+            }
+            float expected = aMove == "scale" ? 4.5f * MathF.Pow(1.25f, round) : 4.5f + round;
+
+            Assert.True(Physics.Raycast(origin, Vector3.UnitZ, out RaycastHit hit));
+            Assert.Equal("Wall", hit.Collider.Name);
+            Assert.Equal(expected, hit.Distance, 3);
+        }
+    }
+
     [Fact]
     public void A_rotated_box_is_hit_on_its_turned_face()
     {

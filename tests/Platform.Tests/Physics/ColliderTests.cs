@@ -56,6 +56,39 @@ public sealed class ColliderTests : PhysicsTestBase
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_edited_mesh_gives_its_collider_the_new_hull_at_the_next_step_or_cast(bool aByStep)
+    {
+        var o = new SceneObject("Slab");
+        var mesh = new Mesh("Slab");
+        o.Add<ConvexMeshCollider>().Mesh = mesh;
+        var other = new SceneObject("Other");
+        other.Add<BoxCollider>();
+        mesh.Set(Slab(1f), SlabTriangles);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out RaycastHit before));
+        Assert.Equal(4f, before.Distance, 3);
+
+        mesh.Set(Slab(2f), SlabTriangles);
+        if (aByStep)
+            Steps(1);
+        else
+            other.Transform.Position = new Vector3(10, 0, 0);
+
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out RaycastHit after));
+        Assert.Equal(3f, after.Distance, 3);
+    }
+
+    private static readonly int[] SlabTriangles = [0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 1, 5, 0, 5, 4, 1, 2, 6, 1, 6, 5, 2, 3, 7, 2, 7, 6, 3, 0, 4, 3, 4, 7];
+
+    // A box 2 m square, from y = 0 up to the given top.
+    private static Vector3[] Slab(float aTop) =>
+    [
+        new(-1, aTop, -1), new(1, aTop, -1), new(1, aTop, 1), new(-1, aTop, 1),
+        new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1),
+    ];
+
+    [Theory]
     [InlineData(CapsuleDirection.Y, 1f)]
     [InlineData(CapsuleDirection.X, 0.25f)]
     public void A_capsule_stands_along_its_direction(CapsuleDirection aDirection, float aTopDistance)
