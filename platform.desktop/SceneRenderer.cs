@@ -432,7 +432,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Texture2D Texture;
         public float Smoothness, Unlit, Receive;
 
-        /// <summary>Squared distance from the eye to the nearest centre of its meshes this frame.</summary>
+        /// <summary>Distance from the eye to the nearest centre of its meshes this frame.</summary>
         public float Nearest;
     }
 
@@ -465,7 +465,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!Visible(r, aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? mesh, out Matrix4x4 model, out Vector3 centre))
+            if (!Visible(r, aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? mesh, out Matrix4x4 model, out float distance))
                 continue;
             drawn++;
             Platform.Rendering.Material m = r.Material;
@@ -498,8 +498,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 group.Nearest = float.MaxValue;
                 _groups[groups++] = group;
             }
-            float nearest = Vector3.DistanceSquared(centre, _eye);
-            _groups[g].Nearest = MathF.Min(_groups[g].Nearest, nearest);
+            _groups[g].Nearest = MathF.Min(_groups[g].Nearest, distance);
             if (items == _items.Length)
                 Array.Resize(ref _items, items * 2);
             _items[items++] = new BatchItem
@@ -567,25 +566,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The mesh a renderer shows this frame, its model matrix and its bounds' centre in the world; false
+    /// The mesh a renderer shows this frame, its model matrix and the eye's distance to its bounds' centre; false
     /// when it is out of view or has nothing to draw.
     /// </summary>
     private bool Visible(MeshRenderer aRenderer, in Frustum aFrustum, float aPixelsPerRadian,
-        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Platform.Rendering.Mesh? aMesh, out Matrix4x4 aModel, out Vector3 aCentre)
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Platform.Rendering.Mesh? aMesh, out Matrix4x4 aModel, out float aDistance)
     {
         aMesh = aRenderer.Mesh;
         aModel = default;
-        aCentre = default;
+        aDistance = 0f;
         if (aMesh is null || aMesh.TriangleCount == 0)
             return false;
         aModel = aRenderer.Transform.LocalToWorld;
         Bounds world = MeshBuilder.TransformBounds(aMesh.Bounds, aModel);
         if (!aFrustum.Overlaps(world))
             return false;
-        aCentre = world.Center;
         // Software GL pays per vertex: a shape a few dozen pixels across looks the same with fewer.
-        float distance = MathF.Max(Vector3.Distance(world.Center, _eye), 1e-3f);
-        float pixels = world.Extents.Length() / distance * aPixelsPerRadian;
+        aDistance = MathF.Max(Vector3.Distance(world.Center, _eye), 1e-3f);
+        float pixels = world.Extents.Length() / aDistance * aPixelsPerRadian;
         aMesh = MeshLod.ForSize(aMesh, 2f * pixels, LodCellPixels);
         return true;
     }

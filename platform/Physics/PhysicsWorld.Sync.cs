@@ -54,20 +54,20 @@ public sealed partial class PhysicsWorld
             for (int j = 0; j < watchers.Count; j++)
             {
                 if (watchers[j] is Rigidbody rb)
-                {
-                    if (ReferenceEquals(rb._world, this) && !rb._queuedCheck)
-                    {
-                        rb._queuedCheck = true;
-                        _bodiesToCheck.Add(rb);
-                    }
-                }
+                    QueueCheck(rb);
                 else if (watchers[j] is Collider c)
-                {
                     QueueCheck(c);
-                }
             }
         }
         moved.Clear();
+    }
+
+    private void QueueCheck(Rigidbody aBody)
+    {
+        if (!ReferenceEquals(aBody._world, this) || aBody._queuedCheck)
+            return;
+        aBody._queuedCheck = true;
+        _bodiesToCheck.Add(aBody);
     }
 
     private void QueueCheck(Collider aCollider)

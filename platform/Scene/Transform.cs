@@ -25,6 +25,8 @@ public sealed class Transform
 
     private static readonly List<Transform> _movedWatched = new();
 
+    static Transform() => Runtime.OnReset(ForgetMoved);
+
     internal Transform(SceneObject aOwner) => SceneObject = aOwner;
 
     public SceneObject SceneObject { get; }
@@ -308,6 +310,13 @@ public sealed class Transform
     {
         _movedQueued = false;
         Refresh();
+    }
+
+    private static void ForgetMoved()
+    {
+        for (int i = 0; i < _movedWatched.Count; i++)
+            _movedWatched[i]._movedQueued = false;
+        _movedWatched.Clear();
     }
 
     private void QueueMoved()
