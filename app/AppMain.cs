@@ -346,6 +346,9 @@ internal static class AppMain
     private static int RunWindow(CommandLine aLine, string? aScreenshot, FrameCosts aCosts, TextWriter aError, AutoplayBot? aBot, PlayInput aPlay)
     {
         bool benchRender = aLine.Get(CommandLine.BenchRender);
+        bool uncapped = benchRender || aLine.Get(CommandLine.Uncapped);
+        if (aLine.Get(CommandLine.Fullscreen))
+            Platform.Display.DisplaySettings.Fullscreen = true;
         int screenshotFrame = aLine.Get(CommandLine.ScreenshotFrame) ?? 1;
         aPlay.BeforeFirstFrame();
         var host = new DesktopHost(new DesktopHostOptions
@@ -354,7 +357,8 @@ internal static class AppMain
             MaxFrames = aLine.Get(CommandLine.Frames) ?? (benchRender ? 600 : (int?)aPlay.Replay?.Frames),
             Input = aPlay.Source,
             FrameDelta = aPlay.Replay is null ? null : aPlay.Replay.NextFrameDelta,
-            VSync = !benchRender,
+            VSync = !uncapped,
+            Uncapped = uncapped,
             AntiAliasing = aLine.Get(CommandLine.Msaa),
             ScreenshotPath = aScreenshot,
             ScreenshotFrame = screenshotFrame,

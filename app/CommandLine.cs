@@ -36,6 +36,8 @@ internal sealed class CommandLine
     public static readonly Option<bool> Console = Switch("--console", "open the log console at start (it toggles with ' ` ~ \\ and two-finger swipes)");
     public static readonly Option<bool> Msaa = Switch("--msaa", "4x multisample anti-aliasing (costly under software OpenGL)");
     public static readonly Option<bool> BenchRender = Switch("--bench-render", "draw 500 meshes, 200 particles and 50 trails with vsync off and print the frame rate");
+    public static readonly Option<bool> Uncapped = Switch("--uncapped", "no 60 fps cap and no vsync: draw as fast as the machine can (for measuring)");
+    public static readonly Option<bool> Fullscreen = Switch("--fullscreen", "start fullscreen (F11 or Alt+Enter toggles it; the choice is remembered)");
     public static readonly Option<string?> ExportSounds = Text("--export-sounds", "DIR", "write every sound effect as a WAV file into DIR and exit");
 
     private readonly ParseResult _result;

@@ -93,13 +93,17 @@ public sealed class DesktopHost
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply();
 
         // The monitor is known only once the window system is up: size the window now, then show it.
         int monitor = Raylib.GetCurrentMonitor();
         int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
-        WindowSize = _options.WindowSize ?? WindowSizing.Default(monitorWidth, monitorHeight);
+        WindowBounds? remembered = _options.WindowSize is null ? WindowSizing.Remembered(DisplaySettings.Window, monitorWidth, monitorHeight) : null;
+        WindowSize = _options.WindowSize ?? (remembered is { } r ? (r.Width, r.Height) : WindowSizing.Default(monitorWidth, monitorHeight));
         Raylib.SetWindowSize(WindowSize.Width, WindowSize.Height);
-        if (monitorWidth > 0 && monitorHeight > 0)
+        if (remembered is { } at)
+            Raylib.SetWindowPosition(at.X, at.Y);
+        else if (monitorWidth > 0 && monitorHeight > 0)
             Raylib.SetWindowPosition(Math.Max((monitorWidth - WindowSize.Width) / 2, 0), Math.Max((monitorHeight - WindowSize.Height) / 2, 0));
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(64, 64);
@@ -116,8 +120,10 @@ public sealed class DesktopHost
         long? stopAfter = _options.MaxFrames;
         if (stopAfter is null && _options.ScreenshotPath is not null && _options.ScreenshotEvery <= 0)
             stopAfter = _options.ScreenshotFrame;
+        var limiter = new Platform.Hosting.FrameLimiter(Stopwatch.Frequency, Stopwatch.GetTimestamp, WaitTicks);
         while (!Raylib.WindowShouldClose() && (stopAfter is null || frames < stopAfter) && _options.StopWhen?.Invoke() != true)
         {
+            ApplyWindowSettings();
             UpdateScreenSize();
             long start = Stopwatch.GetTimestamp();
             float delta = _options.FrameDelta?.Invoke() ?? (frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
@@ -157,9 +163,42 @@ public sealed class DesktopHost
             // A screenshot's readback is not the frame's cost.
             double frameMs = workMs + Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
             _options.FrameCost?.Invoke(frameMs, workMs);
+            limiter.TargetFps = _options.Uncapped ? 0 : Time.TargetFrameRate;
+            limiter.EndFrame();
         }
         FramesRun = frames;
         SecondsRun = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
+    }
+
+    // Sleep to within about a millisecond of the end, then spin: a sleep alone wakes late by up to a timer tick.
+    private static void WaitTicks(long aTicks)
+    {
+        long end = Stopwatch.GetTimestamp() + aTicks;
+        long sleepMs = aTicks * 1000 / Stopwatch.Frequency - 1;
+        if (sleepMs > 0)
+            Thread.Sleep((int)sleepMs);
+        while (Stopwatch.GetTimestamp() < end)
+            Thread.SpinWait(64);
+    }
+
+    /// <summary>F11 or Alt+Enter flips fullscreen; the window follows the chosen mode and, while windowed, reports where it is.</summary>
+    private static void ApplyWindowSettings()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            DisplaySettings.ToggleFullscreen();
+        // Borderless at the monitor's own resolution: no video-mode switch, quick to leave.
+        bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (DisplaySettings.Fullscreen != fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            return;
+        }
+        if (!fullscreen && !Raylib.IsWindowMinimized())
+        {
+            System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+            DisplaySettings.Window = new WindowBounds((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
     }
 
     private static void UpdateScreenSize()

@@ -20,6 +20,9 @@ public sealed record DesktopHostOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>No frame cap: run as fast as the machine draws (for measuring); otherwise the loop holds to <see cref="Platform.Core.Time.TargetFrameRate"/>.</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>4x multisampling: smooth edges, but it halves the frame rate under software OpenGL, so it is asked for.</summary>
     public bool AntiAliasing { get; init; }
 

@@ -191,7 +191,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         DirectionalLight? light = DirectionalLight.Main;
         Vector3 lightDirection = light?.Direction ?? RenderSettings.FallbackLightDirection;
-        _shadowsThisFrame = _shadowBatch is not null && light is not null;
+        _shadowsThisFrame = Platform.Display.DisplaySettings.Shadows && _shadowBatch is not null && light is not null;
         if (!_shadowsThisFrame)
             _hasLastShadowMap = false;
         else if (!_hasLastShadowMap)
@@ -200,7 +200,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_shadowsThisFrame)
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap!.Texture;
 
-        bool smooth = _options.EdgeSmoothing && PrepareFrameTarget(aWidth, aHeight);
+        bool smooth = _options.EdgeSmoothing && Platform.Display.DisplaySettings.EdgeSmoothing && PrepareFrameTarget(aWidth, aHeight);
         if (smooth)
             Raylib.BeginTextureMode(_frame);
 

@@ -21,4 +21,21 @@ public static class WindowSizing
         }
         return (Math.Max(width, 64), Math.Max(height, 64));
     }
+
+    /// <summary>
+    /// The remembered window if it still makes sense: a usable size that fits the monitor, and enough of it on
+    /// the monitor to grab (a monitor unplugged since would leave it out of reach); else null.
+    /// </summary>
+    public static WindowBounds? Remembered(WindowBounds? aWindow, int aMonitorWidth, int aMonitorHeight)
+    {
+        if (aWindow is not { IsUsable: true } w)
+            return null;
+        if (aMonitorWidth <= 0 || aMonitorHeight <= 0)
+            return w;
+        if (w.Width > aMonitorWidth || w.Height > aMonitorHeight)
+            return null;
+        const int Grab = 64;
+        bool reachable = w.X > Grab - w.Width && w.X < aMonitorWidth - Grab && w.Y >= 0 && w.Y < aMonitorHeight - Grab;
+        return reachable ? w : w with { X = (aMonitorWidth - w.Width) / 2, Y = (aMonitorHeight - w.Height) / 2 };
+    }
 }

@@ -27,6 +27,14 @@ public static class Time
 
     public static float TimeScale { get; set; } = 1f;
 
+    /// <summary>Frames per second a windowed host holds to; 0 or less asks for no cap. Headless hosts ignore it.</summary>
+    public static int TargetFrameRate { get; set; } = DefaultFrameRate;
+
+    public const int DefaultFrameRate = 60;
+
+    /// <summary>While set, game time stands still: the scaled delta is 0 and no physics step runs; unscaled time goes on.</summary>
+    public static bool Paused { get; set; }
+
     /// <summary>Frames completed since start.</summary>
     public static long FrameCount { get; private set; }
 
@@ -38,7 +46,7 @@ public static class Time
     internal static void BeginFrame(float aUnscaledDelta)
     {
         float unscaled = aUnscaledDelta > 0f && float.IsFinite(aUnscaledDelta) ? aUnscaledDelta : 0f;
-        float scale = TimeScale > 0f && float.IsFinite(TimeScale) ? TimeScale : 0f;
+        float scale = !Paused && TimeScale > 0f && float.IsFinite(TimeScale) ? TimeScale : 0f;
         _unscaledDelta = unscaled;
         _frameDelta = unscaled * scale;
         UnscaledTime += unscaled;
@@ -64,6 +72,8 @@ public static class Time
         UnscaledTime = 0;
         FixedTime = 0;
         TimeScale = 1f;
+        TargetFrameRate = DefaultFrameRate;
+        Paused = false;
         FrameCount = 0;
         InFixedStep = false;
         FixedInterpolation = 0f;
