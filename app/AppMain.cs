@@ -154,6 +154,7 @@ internal static class AppMain
             Rand.Seed(seed);
         DataFolder.Path = aFolder;
         PersistentStore.Open(aFolder);
+        Brelmont.GameSettings.Load();
         int status = RunOpened(aLine, aOut, aError, aHeadless, aScreenshot, logFile, aPlay);
         aPlay.Finish(aLine, aFolder, aOut);
         return status;
@@ -327,7 +328,7 @@ internal static class AppMain
         PlayProgress? progress = aBot is not null || aPlay.Replay is not null
             ? PlayProgress.Start(aOut, aLine.Get(CommandLine.Levels), aLine.Get(CommandLine.Report) is null ? 0 : ShippedLevelCount())
             : null;
-        for (long i = 0; i < frames && aBot?.IsFinished != true; i++)
+        for (long i = 0; i < frames && aBot?.IsFinished != true && !QuitRequest.IsRequested; i++)
         {
             long start = Stopwatch.GetTimestamp();
             if (aPlay.Replay is InputReplay replay)
@@ -376,6 +377,8 @@ internal static class AppMain
         try
         {
             host.Run();
+            // Where the window was, for the next start.
+            Brelmont.GameSettings.Save();
         }
         catch (InvalidOperationException e)
         {

@@ -121,7 +121,7 @@ public sealed class DesktopHost
         if (stopAfter is null && _options.ScreenshotPath is not null && _options.ScreenshotEvery <= 0)
             stopAfter = _options.ScreenshotFrame;
         var limiter = new Platform.Hosting.FrameLimiter(Stopwatch.Frequency, Stopwatch.GetTimestamp, WaitTicks);
-        while (!Raylib.WindowShouldClose() && (stopAfter is null || frames < stopAfter) && _options.StopWhen?.Invoke() != true)
+        while (!Raylib.WindowShouldClose() && !Platform.Hosting.QuitRequest.IsRequested && (stopAfter is null || frames < stopAfter) && _options.StopWhen?.Invoke() != true)
         {
             ApplyWindowSettings();
             UpdateScreenSize();

@@ -6,11 +6,13 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// Reads the window's keyboard and mouse. The left button is pointer button 0 and, through
-/// <see cref="Input"/>, finger 0. GLFW reports no touch screens, so real touches don't arrive here.
+/// <see cref="Input"/>, finger 0. GLFW reports no touch screens, so real touches don't arrive here. The first
+/// gamepad aims and fires through the same pointer (<see cref="GamepadAim"/>).
 /// </summary>
 internal sealed class DesktopInput : IInputSource
 {
     private static readonly (Key Ours, KeyboardKey Theirs)[] _keys = BuildKeyMap();
+    private readonly GamepadAim _gamepad = new();
 
     public void Update(InputState aState)
     {
@@ -23,6 +25,20 @@ internal sealed class DesktopInput : IInputSource
         // Ours grows upwards from the bottom edge.
         aState.PointerPosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         aState.Scroll = Raylib.GetMouseWheelMove();
+        aState.Focused = Raylib.IsWindowFocused();
+        _gamepad.Apply(ReadGamepad(), aState, Raylib.GetFrameTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // The first pad. GLFW's y axes grow downwards and its triggers rest at −1.
+    private static GamepadState ReadGamepad()
+    {
+        const int Pad = 0;
+        if (!Raylib.IsGamepadAvailable(Pad))
+            return default;
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
+        float trigger = (Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        return new GamepadState(true, stick, trigger,
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown), Raylib.IsGamepadButtonDown(Pad, GamepadButton.MiddleRight));
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

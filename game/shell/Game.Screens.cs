@@ -27,6 +27,8 @@ public sealed partial class Game
         aMenu.Create<InGameController>().EventRestart += _onRestartFromHud;
         aMenu.Create<DebriefingController>().EventNextLevel += _onReloadToTitle;
         aMenu.Create<GameOverController>().EventRestart += _onReloadToTitle;
+        // Last, so each frame it runs first and Esc reaches it before any screen.
+        aMenu.Create<PauseController>();
     }
 
     private void ShowTransitionAtOnce() => _menu?.Get<TransitionController>()?.ImmediatelyShow();
@@ -36,6 +38,9 @@ public sealed partial class Game
     private void ShowTitle() => _menu?.Get<TitleController>()?.Show();
 
     private void StartGame() => State = GameState.Gameplay;
+
+    /// <summary>Plays the current level again from its start, as the HUD's restart button does.</summary>
+    public void RestartLevel() => RestartFromHud();
 
     private void RestartFromHud()
     {

@@ -70,6 +70,7 @@ public sealed partial class Game
     protected override void OnStart()
     {
         ZorInject.InjectMono(this);
+        Time.TargetFrameRate = 60;
         A.verbosity = Verbosity.ErrorsAndWarnings;
 
         if (UiRoot is not null)

@@ -77,7 +77,16 @@ public sealed partial class Game : ZorAbstractBootstrapper, IFrameUpdate, IPhysi
         }
     }
 
-    public void OnFrame() => ZorEngine.Execute();
+    /// <summary>Play is paused under the pause card: only the screens run, in a frame of no game time.</summary>
+    public bool IsPaused { get; set; }
+
+    public void OnFrame()
+    {
+        if (IsPaused)
+            _menu?.Execute();
+        else
+            ZorEngine.Execute();
+    }
 
     public void OnPhysicsStep() => ZorEngine.ExecuteFixed();
 

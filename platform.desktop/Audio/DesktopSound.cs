@@ -114,6 +114,22 @@ public sealed unsafe class DesktopSound : ISoundMixer, IDisposable
         Raylib.PlaySound(voices[pick]);
     }
 
+    public void SetPaused(bool aPaused)
+    {
+        for (int e = 0; e < _voices.Length; e++)
+        {
+            Sound[] voices = _voices[e];
+            for (int v = 0; v < voices.Length; v++)
+            {
+                // Raylib resumes only a paused sound, so resuming all touches none that had finished.
+                if (!aPaused)
+                    Raylib.ResumeSound(voices[v]);
+                else if (Raylib.IsSoundPlaying(voices[v]))
+                    Raylib.PauseSound(voices[v]);
+            }
+        }
+    }
+
     public void Dispose()
     {
         Raylib.DetachAudioMixedProcessor(&Limit);

@@ -6,6 +6,11 @@ namespace Platform.Audio;
 public interface ISoundMixer
 {
     void Play(string aName, float aVolume);
+
+    /// <summary>Holds every sound now playing (true) or lets those go on (false); new plays are not held.</summary>
+    void SetPaused(bool aPaused)
+    {
+    }
 }
 
 /// <summary>
@@ -28,6 +33,30 @@ public static class Sounds
     /// <summary>Where plays go; null records them only.</summary>
     public static ISoundMixer? Mixer { get; set; }
 
+    /// <summary>The player's volume, 0..1, scaling every play.</summary>
+    public static float Volume
+    {
+        get => s_volume;
+        set => s_volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    private static float s_volume = 1f;
+
+    /// <summary>Paused: the sounds playing now hold where they are until unpaused (the game's pause).</summary>
+    public static bool Paused
+    {
+        get => s_paused;
+        set
+        {
+            if (s_paused == value)
+                return;
+            s_paused = value;
+            Mixer?.SetPaused(value);
+        }
+    }
+
+    private static bool s_paused;
+
     /// <summary>Plays asked for (and let through by <see cref="Enabled"/>) since the last reset.</summary>
     public static int PlayCount { get; private set; }
 
@@ -41,7 +70,7 @@ public static class Sounds
             return;
         s_recorded[PlayCount % RecordedCapacity] = aName;
         PlayCount++;
-        Mixer?.Play(aName, Math.Clamp(aVolume, 0f, 1f));
+        Mixer?.Play(aName, Math.Clamp(aVolume, 0f, 1f) * s_volume);
     }
 
     /// <summary>How many of the remembered plays (the last <see cref="RecordedCapacity"/>) were of this sound.</summary>
@@ -61,6 +90,8 @@ public static class Sounds
     public static void Reset()
     {
         Enabled = true;
+        s_volume = 1f;
+        s_paused = false;
         PlayCount = 0;
         Array.Clear(s_recorded);
     }

@@ -43,6 +43,9 @@ public static class Input
     /// <summary>Pointer position in screen pixels, y growing upwards.</summary>
     public static Vector2 PointerPosition { get; private set; }
 
+    /// <summary>Whether the window has focus (always, without a window).</summary>
+    public static bool HasFocus => _raw.Focused;
+
     /// <summary>Wheel notches turned this frame.</summary>
     public static float ScrollDelta { get; private set; }
 
@@ -101,6 +104,7 @@ public static class Input
         Source = null;
         _raw.Clear();
         _previous.Clear();
+        _raw.Focused = _previous.Focused = true;
         Array.Clear(_buttons);
         Array.Clear(_previousButtons);
         _contactCount = _previousContactCount = _touchCount = 0;

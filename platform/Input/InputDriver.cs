@@ -43,6 +43,9 @@ public sealed class InputDriver : IInputSource
     /// <summary>Lets go of everything.</summary>
     public void ReleaseAll() => _wanted.Clear();
 
+    /// <summary>The window gains or loses the keyboard's focus.</summary>
+    public void SetFocus(bool aFocused) => _wanted.Focused = aFocused;
+
     public void Update(InputState aState)
     {
         _wanted.CopyTo(aState);

@@ -68,6 +68,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
             if (aState.Keys[i] != _last.Keys[i])
                 Begin(frame, "key").Text("\"").Text(_keyNames[i]).Text("\",\"down\":").Bool(aState.Keys[i]).End();
         }
+        if (aState.Focused != _last.Focused)
+            Begin(frame, "focus").Bool(aState.Focused).End();
         if (aState.Scroll != 0f)
             Begin(frame, "scroll").Number(aState.Scroll).End();
         if (TouchesChanged(aState))

@@ -12,7 +12,7 @@ namespace Platform.Input;
 /// </summary>
 public sealed class InputReplay : IInputSource
 {
-    private enum Kind : byte { Pointer, Button, Key, Scroll, Touches, Screen }
+    private enum Kind : byte { Pointer, Button, Key, Scroll, Touches, Screen, Focus }
 
     private readonly record struct Event(long Frame, Kind Kind, int A, int B, bool Down, Vector2 Value, RawTouch[]? Touches);
 
@@ -83,6 +83,7 @@ public sealed class InputReplay : IInputSource
             case Kind.Button: _wanted.Buttons[aEvent.A] = aEvent.Down; break;
             case Kind.Key: _wanted.Keys[aEvent.A] = aEvent.Down; break;
             case Kind.Scroll: _wanted.Scroll = aEvent.Value.X; break;
+            case Kind.Focus: _wanted.Focused = aEvent.Down; break;
             case Kind.Screen: Screen.SetSize(aEvent.A, aEvent.B); break;
             case Kind.Touches:
                 _wanted.ClearTouches();
@@ -234,6 +235,12 @@ public sealed class InputReplay : IInputSource
                 throw aAt.Error("key", $"{key.GetRawText()} is not a key");
             aEvents.Add(new Event(aFrame, Kind.Key, (int)k, 0, aAt.Down(aRoot), default, null));
         }
+        else if (aRoot.TryGetProperty("focus", out JsonElement focus))
+        {
+            if (focus.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                throw aAt.Error("focus", "must be true or false");
+            aEvents.Add(new Event(aFrame, Kind.Focus, 0, 0, focus.GetBoolean(), default, null));
+        }
         else if (aRoot.TryGetProperty("scroll", out JsonElement scroll))
         {
             aEvents.Add(new Event(aFrame, Kind.Scroll, 0, 0, false, new Vector2(aAt.Float(scroll, "scroll"), 0f), null));
@@ -256,7 +263,7 @@ public sealed class InputReplay : IInputSource
         }
         else
         {
-            throw aAt.Error("", "no known event (delta, screen, pointer, button, key, scroll, touches)");
+            throw aAt.Error("", "no known event (delta, screen, pointer, button, key, focus, scroll, touches)");
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; set; }
 
+    /// <summary>Whether the window has the keyboard's focus; a source without a window leaves it true.</summary>
+    public bool Focused { get; set; } = true;
+
     /// <summary>Wheel notches turned this frame (positive away from the user); the module clears it each frame.</summary>
     public float Scroll { get; set; }
 
@@ -74,6 +77,7 @@ public sealed class InputState
         Array.Copy(Keys, aOther.Keys, Keys.Length);
         Array.Copy(Buttons, aOther.Buttons, Buttons.Length);
         aOther.PointerPosition = PointerPosition;
+        aOther.Focused = Focused;
         aOther.Scroll = Scroll;
         Array.Copy(_touches, aOther._touches, TouchCount);
         aOther.TouchCount = TouchCount;

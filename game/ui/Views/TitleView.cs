@@ -79,6 +79,9 @@ public class TitleView : UIElement, IFrameUpdate
 
     public bool IsInputEnabled => _isEnableInput;
 
+    /// <summary>Set while a card is over the title: its taps and keys are the card's.</summary>
+    public bool Blocked { get; set; }
+
     [RuntimeState]
     public int CurrentLevel
     {
@@ -156,8 +159,13 @@ public class TitleView : UIElement, IFrameUpdate
 
     public void OnFrame()
     {
-        if (!_isEnableInput)
+        if (!_isEnableInput || Blocked)
             return;
+        if (MenuKeys.PressedConfirm())
+        {
+            EventStartGame?.Invoke();
+            return;
+        }
         // The mouse arrives as touch 0 as well, so touches cover both.
         int count = Input.TouchCount;
         for (int i = 0; i < count; i++)
