@@ -147,6 +147,45 @@ public sealed class RecordReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_run_paused_by_Esc_and_by_losing_focus_replays_to_the_same_state_and_events()
+    {
+        string recorded = Folder("paused"), replayed = Folder("paused-again");
+        string recording = Path.Combine(_folder, "paused.rec");
+        var middle = new Vector2(360f, 500f);
+        var script = new InputScript()
+            .AtFrame(150).KeyDown(Key.Space).AtFrame(152).KeyUp(Key.Space)
+            .AtFrame(300).KeyDown(Key.Escape).AtFrame(302).KeyUp(Key.Escape)
+            .AtFrame(330).PointerDown(middle).AtFrame(400).PointerUp()          // fire held while paused: nothing
+            .AtFrame(420).KeyDown(Key.Escape).AtFrame(422).KeyUp(Key.Escape)
+            .AtFrame(450).PointerDown(middle).AtFrame(600).PointerUp();
+        var player = new FocusLost(script, aFrom: 650, aUntil: 700);
+
+        Assert.Equal(AppMain.ExitOk, Run(player, "--headless", "--frames", "900", "--seed", "7", "--data-dir", recorded,
+            "--record", recording, "--report", Path.Combine(_folder, "paused.json")));
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--replay", recording, "--data-dir", replayed,
+            "--report", Path.Combine(_folder, "paused-again.json")));
+
+        Dictionary<string, string> first = State(Path.Combine(_folder, "paused.json"));
+        Assert.Equal("\"Gameplay\"", first["state"]);
+        Assert.Equal(first, State(Path.Combine(_folder, "paused-again.json")));
+        // Paused from 300 to 420 and from 650 on (focus came back, the card stays): game time fell behind the frames.
+        double gameTime = double.Parse(first["gameTime"], CultureInfo.InvariantCulture);
+        Assert.InRange(gameTime, 400 / 60.0, 560 / 60.0);
+        Assert.Contains(File.ReadLines(recording), l => l.Contains("\"focus\":false", StringComparison.Ordinal));
+        Assert.Equal(File.ReadAllLines(Path.Combine(recorded, EventLog.FileName)), File.ReadAllLines(Path.Combine(replayed, EventLog.FileName)));
+    }
+
+    /// <summary>A script played while the window loses focus for a while.</summary>
+    private sealed class FocusLost(InputScript aScript, long aFrom, long aUntil) : IInputSource
+    {
+        public void Update(InputState aState)
+        {
+            aScript.Update(aState);
+            aState.Focused = Time.FrameCount < aFrom || Time.FrameCount >= aUntil;
+        }
+    }
+
+    [Fact]
     public void A_replay_refuses_a_data_folder_with_a_save_and_a_clashing_seed()
     {
         string recording = Path.Combine(_folder, "short.rec");

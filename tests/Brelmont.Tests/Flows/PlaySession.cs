@@ -91,6 +91,13 @@ internal sealed class PlaySession : IDisposable
         _game.Host.Run(3);
     }
 
+    /// <summary>A key down for two frames, then up.</summary>
+    public void PressKey(Key aKey)
+    {
+        Input.Source = new InputScript().AtFrame(Time.FrameCount + 1).KeyDown(aKey).AtFrame(Time.FrameCount + 3).KeyUp(aKey);
+        _game.Host.Run(4);
+    }
+
     /// <summary>
     /// Waits until the button has stopped moving and is the topmost widget under its own centre, then presses
     /// and releases the mouse there (a release off the button, as the pop-up still grows, is no click).
