@@ -213,6 +213,32 @@ public sealed class DesktopHost
     internal static string SeriesPath(string aPath, long aFrame) =>
         Path.Combine(Path.GetDirectoryName(aPath) ?? "", $"{Path.GetFileNameWithoutExtension(aPath)}-{aFrame}{Path.GetExtension(aPath)}");
 
+    // PNG whatever the name ends in: Raylib would pick the format from the extension, and refuse an unknown one.
+    private static unsafe bool WritePng(Image aImage, string aPath)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+            data = Raylib.ExportImageToMemory(aImage, (sbyte*)type, &size);
+        if (data == null || size <= 0)
+            return false;
+        try
+        {
+            using var file = new FileStream(aPath, FileMode.Create, FileAccess.Write);
+            file.Write(new ReadOnlySpan<byte>(data, size));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the screenshot '{aPath}': {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+
     private void WriteScreenshot(string aPath)
     {
         // Read the back buffer before it is swapped away.
@@ -222,7 +248,7 @@ public sealed class DesktopHost
             string? folder = Path.GetDirectoryName(Path.GetFullPath(aPath));
             if (folder is not null)
                 Directory.CreateDirectory(folder);
-            ScreenshotWritten = Raylib.ExportImage(image, aPath);
+            ScreenshotWritten = WritePng(image, aPath);
             if (!ScreenshotWritten)
                 Log.Error($"Could not write the screenshot '{aPath}'.");
         }
