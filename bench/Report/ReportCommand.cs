@@ -5,8 +5,9 @@ namespace Bench;
 
 /// <summary>
 /// <c>--report</c>: the whole benchmark suite with short jobs, then a headless play of every level, with
-/// progress on the terminal; writes bench/results/report.md and its plots.
-/// <c>--only CLASS,CLASS</c> runs only those benchmark classes, <c>--no-play</c> skips the play.
+/// progress on the terminal; writes bench/out/report.md and its plots (bench/results/, the copy in the
+/// repository, with <c>--update-results</c>). <c>--only CLASS,CLASS</c> runs only those benchmark classes,
+/// <c>--no-play</c> skips the play.
 /// </summary>
 internal static class ReportCommand
 {
@@ -14,7 +15,9 @@ internal static class ReportCommand
     {
         string? only = Value(aArgs, "--only");
         bool play = !aArgs.Contains("--no-play");
-        string results = Directory.CreateDirectory(Path.Combine(MainScene.RepositoryRoot(), "bench", "results")).FullName;
+        // The tracked copy in bench/results/ changes only when asked: a run to look at goes to bench/out/.
+        string folder = aArgs.Contains("--update-results") ? "results" : "out";
+        string results = Directory.CreateDirectory(Path.Combine(MainScene.RepositoryRoot(), "bench", folder)).FullName;
         string work = Directory.CreateTempSubdirectory("brelmont-report-").FullName;
         IReadOnlyList<Type> classes = SuiteRun.Classes()
             .Where(t => only is null || only.Split(',').Contains(t.Name, StringComparer.OrdinalIgnoreCase))

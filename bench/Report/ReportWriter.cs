@@ -46,7 +46,7 @@ internal static class ReportWriter
         aMd.AppendLine();
         int failed = aFigures.Count(f => f.MeanNs is null);
         if (failed > 0)
-            aMd.AppendLine($"{failed} benchmark(s) gave no figure; `bench/results/benchmarks.log` says why.").AppendLine();
+            aMd.AppendLine($"{failed} benchmark(s) gave no figure; `benchmarks.log` beside this report says why.").AppendLine();
     }
 
     private static void WritePlay(StringBuilder aMd, string aFolder, PlayResult aPlay)
