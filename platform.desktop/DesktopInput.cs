@@ -38,7 +38,10 @@ internal sealed class DesktopInput : IInputSource
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
         float trigger = (Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) + 1f) * 0.5f;
         return new GamepadState(true, stick, trigger,
-            Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown), Raylib.IsGamepadButtonDown(Pad, GamepadButton.MiddleRight));
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown), Raylib.IsGamepadButtonDown(Pad, GamepadButton.MiddleRight),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceRight),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceUp), Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceDown),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft), Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight));
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

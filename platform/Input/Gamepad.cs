@@ -2,14 +2,16 @@ using System.Numerics;
 
 namespace Platform.Input;
 
-/// <summary>What a gamepad reports this frame: the right stick (x right, y up, each −1..1), the right trigger (0..1) and two buttons.</summary>
-public readonly record struct GamepadState(bool Connected, Vector2 RightStick, float RightTrigger, bool A, bool Start);
+/// <summary>What a gamepad reports this frame: the right stick (x right, y up, each −1..1), the right trigger (0..1), the buttons the game uses and the pad's cross.</summary>
+public readonly record struct GamepadState(bool Connected, Vector2 RightStick, float RightTrigger, bool A, bool Start,
+    bool B = false, bool Up = false, bool Down = false, bool Left = false, bool Right = false);
 
 /// <summary>
 /// Plays the game with a gamepad through the pointer the mouse uses, so everything that aims, fires or
 /// presses works the same: the right stick moves the aim point across the screen, the right trigger holds
-/// pointer button 0, A is Enter (presses the focused button) and Start is Escape (pause). The mouse takes
-/// the aim back as soon as it moves.
+/// pointer button 0, A is Enter (presses the focused button), Start is Escape (pause), B is Escape too
+/// (back out of a menu) and the cross is the arrow keys (move in a menu). The mouse takes the aim back as
+/// soon as it moves.
 /// </summary>
 public sealed class GamepadAim
 {
@@ -58,6 +60,10 @@ public sealed class GamepadAim
             aState.PointerPosition = _aim;
         aState.Buttons[0] |= aPad.RightTrigger >= TriggerPull;
         aState.Keys[(int)Key.Enter] |= aPad.A;
-        aState.Keys[(int)Key.Escape] |= aPad.Start;
+        aState.Keys[(int)Key.Escape] |= aPad.Start | aPad.B;
+        aState.Keys[(int)Key.UpArrow] |= aPad.Up;
+        aState.Keys[(int)Key.DownArrow] |= aPad.Down;
+        aState.Keys[(int)Key.LeftArrow] |= aPad.Left;
+        aState.Keys[(int)Key.RightArrow] |= aPad.Right;
     }
 }

@@ -27,6 +27,7 @@ public sealed class GamepadAimTests
             aState.Buttons[0] = false;
             aState.Keys[(int)Key.Enter] = false;
             aState.Keys[(int)Key.Escape] = false;
+            aState.Keys[(int)Key.DownArrow] = false;
             _aim.Apply(Pad, aState, 1f / 60f, Width, Height);
         }
     }
@@ -76,18 +77,19 @@ public sealed class GamepadAimTests
     }
 
     [Fact]
-    public void The_trigger_fires_A_presses_and_Start_pauses_as_the_button_Enter_and_Escape()
+    public void The_trigger_fires_A_presses_Start_pauses_and_the_cross_moves_as_the_button_Enter_Escape_and_arrows()
     {
         (PadSource source, HeadlessHost host) = Start();
 
         source.Pad = source.Pad with { RightTrigger = 0.4f };
         host.Step();
         Assert.False(Input.GetPointerButton(0));
-        source.Pad = source.Pad with { RightTrigger = 0.9f, A = true, Start = true };
+        source.Pad = source.Pad with { RightTrigger = 0.9f, A = true, Start = true, Down = true };
         host.Step();
         Assert.True(Input.GetPointerButtonDown(0));
         Assert.True(Input.GetKeyDown(Key.Enter));
         Assert.True(Input.GetKeyDown(Key.Escape));
+        Assert.True(Input.GetKeyDown(Key.DownArrow));
         // A press is a touch too, so the screens' taps see it.
         Assert.Equal(TouchPhase.Began, Input.GetTouch(0).Phase);
 
