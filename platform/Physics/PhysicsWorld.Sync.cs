@@ -224,9 +224,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Moving bodies write their pose to their transforms, parents before children. A kinematic body that was
-    /// not asked to move follows its transform instead: under a parent that moved in this step (a limb on a
-    /// walking character), writing its old pose back would leave it behind.
+    /// Moving bodies write their pose to their transforms, parents before children. A still kinematic body
+    /// that was not asked to move follows its transform instead: under a parent that moved in this step (a
+    /// limb on a walking character), writing its old pose back would leave it behind.
     /// </summary>
     private void WriteTransformsOut()
     {
@@ -240,7 +240,7 @@ public sealed partial class PhysicsWorld
             JBody? body = rb._body;
             if (body is null)
                 continue;
-            if (!body.IsActive || body.MotionType == MotionType.Static || (rb.IsKinematic && !moved))
+            if (!body.IsActive || body.MotionType == MotionType.Static || (rb.IsKinematic && !moved && IsStill(body)))
             {
                 rb._previousPosition = rb._syncedPosition;
                 rb._previousRotation = rb._syncedRotation;
@@ -257,6 +257,9 @@ public sealed partial class PhysicsWorld
             rb._syncedRotation = t.Rotation;
         }
     }
+
+    private static bool IsStill(JBody aBody) =>
+        aBody.Velocity.LengthSquared() == 0f && aBody.AngularVelocity.LengthSquared() == 0f;
 
     private void SortBodiesByDepth()
     {
