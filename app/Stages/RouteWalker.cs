@@ -7,11 +7,14 @@ namespace BrelmontApp.Stages;
 
 /// <summary>
 /// For unattended runs and screenshots (--walk-route): starts play as the title's tap does, once the title
-/// takes taps, and counts a kill every half second while the hero waits at a reached waypoint.
+/// takes taps, keeps every skeleton asleep (the level's links that wake them are switched off, so none
+/// ever walks at the hero) and counts a kill every half second while the hero waits at a reached waypoint.
 /// </summary>
 public sealed class RouteWalker : Component, IFrameUpdate
 {
     private double _nextKill;
+
+    private readonly List<EnemyGroup> _groups = new();
 
     public void OnFrame()
     {
@@ -19,6 +22,7 @@ public sealed class RouteWalker : Component, IFrameUpdate
         TitleController? title = menu?.Get<TitleController>();
         if (title?.View is { Active: true, IsInputEnabled: true } && title.Game?.State == GameState.Title)
         {
+            KeepSkeletonsAsleep();
             title.StartGameHandler();
             return;
         }
@@ -27,5 +31,27 @@ public sealed class RouteWalker : Component, IFrameUpdate
             return;
         _nextKill = Time.GameTime + 0.5;
         ZorEngine.Get<Player>()?.Get<WayPointSystem>()?.CountKill();
+    }
+
+    /// <summary>
+    /// The level is loaded behind the title: switch off the links through which its triggers wake the
+    /// skeletons, each one's own and those of the groups that wake several at once.
+    /// </summary>
+    private void KeepSkeletonsAsleep()
+    {
+        ZorNodeList<StupidEnemyNode> enemies = ZorEngine.GetNodes<StupidEnemyNode>();
+        for (int i = 0; i < enemies.Count; i++)
+            SwitchOff(enemies[i].StupidEnemy.Get<InteractiveBehaviour>());
+        _groups.Clear();
+        World.FindAll(_groups);
+        for (int i = 0; i < _groups.Count; i++)
+            SwitchOff(_groups[i].Get<InteractiveBehaviour>());
+        _groups.Clear();
+    }
+
+    private static void SwitchOff(InteractiveBehaviour? aLink)
+    {
+        if (aLink is { isActive: true })
+            aLink.SetActivity(false);
     }
 }

@@ -208,7 +208,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Moved kinematic bodies land exactly on their targets and stop.</summary>
+    /// <summary>Moved kinematic bodies land exactly on their targets and stop; their transforms follow in the write-out.</summary>
     private void EndKinematicMoves()
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -220,11 +220,14 @@ public sealed partial class PhysicsWorld
             body.Orientation = rb._moveRotation.ToJitter();
             body.Velocity = default;
             body.AngularVelocity = default;
-            rb._hasMovePosition = rb._hasMoveRotation = false;
         }
     }
 
-    /// <summary>Moving bodies write their pose to their transforms, parents before children.</summary>
+    /// <summary>
+    /// Moving bodies write their pose to their transforms, parents before children. A still kinematic body
+    /// that was not asked to move follows its transform instead: under a parent that moved in this step (a
+    /// limb on a walking character), writing its old pose back would leave it behind.
+    /// </summary>
     private void WriteTransformsOut()
     {
         if (_bodyOrderChanged)
@@ -232,10 +235,12 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody rb = _bodies[i];
+            bool moved = rb._hasMovePosition;
+            rb._hasMovePosition = rb._hasMoveRotation = false;
             JBody? body = rb._body;
             if (body is null)
                 continue;
-            if (!body.IsActive || body.MotionType == MotionType.Static)
+            if (!body.IsActive || body.MotionType == MotionType.Static || (rb.IsKinematic && !moved && IsStill(body)))
             {
                 rb._previousPosition = rb._syncedPosition;
                 rb._previousRotation = rb._syncedRotation;
@@ -252,6 +257,9 @@ public sealed partial class PhysicsWorld
             rb._syncedRotation = t.Rotation;
         }
     }
+
+    private static bool IsStill(JBody aBody) =>
+        aBody.Velocity.LengthSquared() == 0f && aBody.AngularVelocity.LengthSquared() == 0f;
 
     private void SortBodiesByDepth()
     {

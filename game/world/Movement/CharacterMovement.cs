@@ -248,10 +248,12 @@ public class CharacterMovement : CharacterBase, IRootMotionReceiver
             bool wasGrounded = onGround;
             onGround = false;
             float groundHeight = wasGrounded ? airborneThreshold : airborneThreshold * HALF;
-            if (_groundDistance < groundHeight)
+            // The made-up hit of an empty cast measures back a hair under the threshold far from the
+            // origin; with nothing below there is no ground, whatever the rounding says.
+            if (_hit.Collider is not null && _groundDistance < groundHeight)
             {
                 stickyTarget = groundStickyEffect * Horizontal(_r!.Velocity).Length() * groundHeight;
-                if (_hit.Collider is not null && _hit.Rigidbody is { } platform)
+                if (_hit.Rigidbody is { } platform)
                 {
                     platformTarget = platform.GetPointVelocity(_hit.Point);
                     _platformAngularVelocity = up * Vector3.Dot(platform.AngularVelocity, up);

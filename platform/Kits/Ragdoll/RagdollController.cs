@@ -116,6 +116,9 @@ public sealed partial class RagdollController : Component, IPhysicsUpdate
             Rigidbody body = _muscles[i].Rigidbody;
             if (aState == RagdollState.Frozen)
             {
+                // A kinematic body keeps moving at the speed it had: held means still.
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
                 body.IsKinematic = true;
             }
             else if (old == RagdollState.Frozen)

@@ -53,18 +53,36 @@ public sealed class AutoplayTests
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void WithTheFireButtonNeverPressedTheSkeletonsReachTheHeroAndTheGameOverScreenAppears(int aLevelIndex)
+    public void WithTheFireButtonNeverPressedTheSkeletonsWalkWholeToTheHeroAndTheGameOverScreenAppears(int aLevelIndex)
     {
         (GameFixture game, AutoplayBot bot) = Start(aLevelIndex, false);
         using (game)
         {
-            Assert.True(game.Host.RunUntil(() => bot.IsFinished, (int)((LevelSecondsLimit + 30) * 60)),
-                $"the level did not end: the game is in {game.Game.State}");
+            var limbs = new DrawnLimbs();
+            (StupidEnemy Enemy, float EntityDistance, float LimbDistance)? reach = null;
+            int frames = (int)((LevelSecondsLimit + 30) * 60);
+            for (int i = 0; i < frames && !bot.IsFinished; i++)
+            {
+                game.Host.Step();
+                limbs.Look();
+                // The skeletons that reached him, as the loss is taken (after it they may walk on into him).
+                if (reach is null && game.Game.State == GameState.GameOver)
+                    reach = DrawnLimbs.Nearest(Velkor.Core.ZorEngine.GetNodes<PlayerNode>()[0].Entity.Position);
+            }
+            Assert.True(bot.IsFinished, $"the level did not end: the game is in {game.Game.State}");
             PlayStats.LevelRun run = Assert.Single(bot.Stats.Levels);
             Assert.False(run.Won);
             Assert.Equal(0, bot.Stats.Kills);
             Assert.Equal(GameState.GameOver, game.Game.State);
             Assert.True(Velkor.Core.ZorEngine.Get<Menu>()!.Get<GameOverController>()!.View!.SceneObject.ActiveSelf);
+
+            // What the player saw: whole skeletons walking, and one of them at the hero when he lost.
+            Assert.True(limbs.FramesLooked > 60, $"awake skeletons were seen in {limbs.FramesLooked} frames only");
+            Assert.True(limbs.WorstLimb <= DrawnLimbs.Tolerance, $"a drawn limb got {limbs.WorstLimb:0.00} m from its bone: {limbs.WorstLimbAt}");
+            Assert.True(limbs.WorstBody <= DrawnLimbs.Tolerance, $"a ragdoll body got {limbs.WorstBody:0.00} m from its bone: {limbs.WorstBodyAt}");
+            Assert.NotNull(reach);
+            Assert.True(reach.Value.EntityDistance < 1f, $"the nearest skeleton was {reach.Value.EntityDistance:0.00} m away at the loss");
+            Assert.True(reach.Value.LimbDistance <= 1.5f, $"at the loss the reaching skeleton's nearest drawn limb was {reach.Value.LimbDistance:0.00} m from the hero");
             Input.Source = null;
         }
     }

@@ -98,6 +98,29 @@ public sealed class MovementTests
     }
 
     [Theory]
+    [InlineData(2f)]
+    [InlineData(3f)]
+    [InlineData(5f)]
+    [InlineData(10f)]
+    [InlineData(50f)]
+    public void A_grounded_hero_put_above_nothing_is_airborne_at_any_height(float aHeight)
+    {
+        using var stage = new WalkStage(aHalfSize: 3f);
+        CharacterMovement movement = stage.Node.CharacterMovement;
+        stage.Host.RunFor(0.3f);
+        Assert.True(movement.onGround);
+
+        // Beside the field, where the ground cast finds nothing at all.
+        stage.Hero.Transform.Position = new Vector3(20f, aHeight, 0f);
+        stage.Host.RunFor(0.05f);
+
+        Assert.False(movement.onGround, $"grounded {aHeight} m up over nothing, ground {movement.GroundDistance:R} below");
+        stage.Host.RunFor(0.5f);
+        Assert.False(movement.onGround);
+        Assert.True(stage.Hero.Transform.Position.Y < aHeight - 0.5f, "he should be falling");
+    }
+
+    [Theory]
     [InlineData(false, false, 1f)]
     [InlineData(false, true, 0.5f)]
     [InlineData(true, false, 0.5f)]

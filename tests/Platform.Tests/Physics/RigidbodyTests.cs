@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
+using Platform.Scene;
 
 namespace PlatformTests;
 
@@ -76,6 +77,26 @@ public sealed class RigidbodyTests : PhysicsTestBase
         body.MoveRotation(turned);
         Steps(2);
         Assert.True(Rotations.Angle(turned, body.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_below_a_moving_dynamic_body_rides_along_and_casts_find_it_there()
+    {
+        Rigidbody walker = Floating("Walker");
+        var limbObject = new SceneObject("Limb", walker.Transform);
+        limbObject.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        limbObject.Add<SphereCollider>().Radius = 0.25f;
+        Rigidbody limb = limbObject.Add<Rigidbody>();
+        limb.IsKinematic = true;
+        walker.Velocity = new Vector3(0, 0, 3);
+
+        Steps(50);
+
+        Assert.True(walker.Transform.Position.Z > 2.9f, $"walker at {walker.Transform.Position}");
+        Assert.Equal(new Vector3(0, 1.5f, 0), limb.Transform.LocalPosition, new Vector3Tolerance(1e-4f));
+        Vector3 at = limb.Transform.Position;
+        Assert.True(Physics.Raycast(at + new Vector3(-3, 0, 0), Vector3.UnitX, out RaycastHit hit, 10f));
+        Assert.Same(limbObject, hit.Collider.SceneObject);
     }
 
     [Fact]

@@ -188,4 +188,32 @@ public sealed class RagdollTests
         _host.RunFor(0.5f);
         Assert.True(hips.Transform.Position.Y < held.Y - 0.5f, "a dead ragdoll with no floor should fall");
     }
+    [Fact]
+    public void A_ragdoll_frozen_while_its_bodies_move_holds_them_there_and_wakes_on_its_bones()
+    {
+        (_, RagdollController ragdoll, Animator animator) = Character();
+        animator.SetFloat("Forward", 1f);
+        _host.RunFor(1f);
+        animator.SetFloat("Forward", 0f);
+        // Frozen with the bodies still swinging, and the pose it was frozen in kept while it waits.
+        ragdoll.State = RagdollState.Frozen;
+        animator.Enabled = false;
+        var held = new Vector3[ragdoll.MuscleCount];
+        for (int i = 0; i < held.Length; i++)
+            held[i] = ragdoll.GetMuscle(i).Transform.Position;
+        _host.RunFor(3f);
+        for (int i = 0; i < held.Length; i++)
+            Assert.True(Vector3.Distance(held[i], ragdoll.GetMuscle(i).Transform.Position) < 1e-4f, $"{ragdoll.GetMuscle(i)} moved while frozen");
+
+        ragdoll.State = RagdollState.Alive;
+        animator.Enabled = true;
+        float worst = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            _host.Step();
+            worst = MathF.Max(worst, WorstFollowError(ragdoll));
+        }
+        // Woken, the pose blends on from where it was frozen and the bodies trail it by a step or two.
+        Assert.True(worst < 0.2f, $"woken, a body was {worst} m from its bone");
+    }
 }
