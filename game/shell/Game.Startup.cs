@@ -28,6 +28,7 @@ public sealed partial class Game
     protected override void Configure(IInjectContainer aContainer)
     {
         aContainer.RegisterSingleton<Game>(this);
+        aContainer.RegisterSingleton<IPlayState>(this);
         // The screens live in the Menu scenario; whoever needs one is given the Menu.
         _menu = new Menu();
         aContainer.RegisterSingleton(_menu);

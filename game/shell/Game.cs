@@ -10,7 +10,7 @@ namespace Brelmont;
 /// The entry of all game logic: runs the engine's passes each frame and physics step, and holds the game's
 /// top-level state, whose changes add and remove the gameplay scenarios.
 /// </summary>
-public sealed partial class Game : ZorAbstractBootstrapper, IFrameUpdate, IPhysicsUpdate
+public sealed partial class Game : ZorAbstractBootstrapper, IFrameUpdate, IPhysicsUpdate, IPlayState
 {
     /// <summary>The camera rig; carries the <see cref="ZorCameraShake"/>.</summary>
     public Transform? cameraRef;
@@ -79,6 +79,12 @@ public sealed partial class Game : ZorAbstractBootstrapper, IFrameUpdate, IPhysi
 
     /// <summary>Play is paused under the pause card: only the screens run, in a frame of no game time.</summary>
     public bool IsPaused { get; set; }
+
+    bool IPlayState.IsPlaying => State == GameState.Gameplay;
+
+    void IPlayState.Win() => State = GameState.Debriefing;
+
+    void IPlayState.Lose() => State = GameState.GameOver;
 
     public void OnFrame()
     {

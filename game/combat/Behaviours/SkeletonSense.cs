@@ -16,7 +16,7 @@ public sealed class SkeletonSense : Component, ISense
     private StupidEnemy? _enemy;
 
     [Inject]
-    public Game? Game { get; set; }
+    public IPlayState? Play { get; set; }
 
     protected override void OnCreate()
     {
@@ -31,7 +31,7 @@ public sealed class SkeletonSense : Component, ISense
     public void CollectConditions(ZorAIAgent aAgent, ZorAICondition aWorld)
     {
         // Outside play the world state keeps its last values, so the skeletons keep their plan.
-        if (Game is null || Game.State != GameState.Gameplay)
+        if (Play is null || !Play.IsPlaying)
             return;
         aWorld.Set(CanMove, _enemy is { IsActive: true });
         aWorld.Set(NearEnemy, false);

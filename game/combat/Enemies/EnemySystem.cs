@@ -22,7 +22,7 @@ public sealed class EnemySystem : ISystem, IExecuteSystem
     private ZorNodeList<StupidEnemyNode>? _stupidEnemyNodes;
 
     [Inject]
-    public Game? Game { get; set; }
+    public IPlayState? Play { get; set; }
 
     [Inject]
     public VibroManager? VibroManager { get; set; }
@@ -88,8 +88,7 @@ public sealed class EnemySystem : ISystem, IExecuteSystem
             ingame.HideCashBar();
         }
         menu?.Get<GameOverController>()?.Show();
-        if (Game is not null)
-            Game.State = GameState.GameOver;
+        Play?.Lose();
         VibroManager?.Haptic(HapticKind.Failure);
     }
 

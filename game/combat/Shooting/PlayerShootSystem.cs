@@ -36,9 +36,6 @@ public sealed partial class PlayerShootSystem : ISystem, IExecuteSystem
     private double _startTime;
 
     [Inject]
-    public Game? Game { get; set; }
-
-    [Inject]
     public ZorCameraShake? CameraShake { get; set; }
 
     [Inject]

@@ -8,7 +8,7 @@ namespace Brelmont;
 public class ExitPoint : Component, IActionReciever
 {
     [Inject]
-    public Game? Game { get; set; }
+    public IPlayState? Play { get; set; }
 
     [Inject]
     public Menu? Menu { get; set; }
@@ -17,18 +17,18 @@ public class ExitPoint : Component, IActionReciever
 
     public bool CallAction(SceneObject? aCaller, string aPort, string aArguments)
     {
-        if (Game is null)
+        if (Play is null)
             return false;
         // A second exit, or an exit reached as the level is lost, must not open the screen again.
-        if (Game.State == GameState.Gameplay)
-            CompleteLevel(Game, Menu);
+        if (Play.IsPlaying)
+            CompleteLevel(Play, Menu);
         return true;
     }
 
     /// <summary>Wins the level: the level-complete screen replaces the progress bar and the restart button.</summary>
-    public static void CompleteLevel(Game aGame, Menu? aMenu)
+    public static void CompleteLevel(IPlayState aPlay, Menu? aMenu)
     {
-        aGame.State = GameState.Debriefing;
+        aPlay.Win();
         InGameController? inGame = aMenu?.Get<InGameController>();
         inGame?.HideProgressBar();
         inGame?.HideRestartButton();
