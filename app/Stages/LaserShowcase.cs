@@ -45,17 +45,20 @@ public sealed class LaserShowcase : Component, IFrameUpdate
     private Vector3 _from;
     private Vector3 _to;
 
+    private Game? _game;
+
     public void OnFrame()
     {
         Input.Source = _pointer;
         Menu? menu = ZorEngine.Get<Menu>();
         TitleController? title = menu?.Get<TitleController>();
-        if (title?.View is { Active: true, IsInputEnabled: true } && title.Game?.State == GameState.Title)
+        _game ??= World.FindFirst<Game>();
+        if (title?.View is { Active: true, IsInputEnabled: true } && _game?.State == GameState.Title)
         {
             title.StartGameHandler();
             return;
         }
-        if (title?.Game?.State != GameState.Gameplay || ZorEngine.Get<Player>() is null)
+        if (_game?.State != GameState.Gameplay || ZorEngine.Get<Player>() is null)
         {
             _playSince = double.NaN;
             return;

@@ -15,12 +15,14 @@ public sealed class RouteWalker : Component, IFrameUpdate
     private double _nextKill;
 
     private readonly List<EnemyGroup> _groups = new();
+    private Game? _game;
 
     public void OnFrame()
     {
         Menu? menu = ZorEngine.Get<Menu>();
         TitleController? title = menu?.Get<TitleController>();
-        if (title?.View is { Active: true, IsInputEnabled: true } && title.Game?.State == GameState.Title)
+        _game ??= World.FindFirst<Game>();
+        if (title?.View is { Active: true, IsInputEnabled: true } && _game?.State == GameState.Title)
         {
             KeepSkeletonsAsleep();
             title.StartGameHandler();

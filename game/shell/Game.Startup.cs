@@ -40,6 +40,9 @@ public sealed partial class Game
             levels.Initialize(loader);
         A.Assert(loader is null, "Can't find `LevelLoader` on the `" + Name + "` object!", this);
         RegisterOwn<LevelManager>(aContainer);
+        // The screens see the level list and the save through these, not as the shell's own types.
+        if (levels is not null)
+            aContainer.RegisterSingleton<ILevelList>(levels);
 
         ZorCameraShake? shake = cameraRef?.SceneObject.Get<ZorCameraShake>();
         A.Assert(shake is null, "Can't find `ZorCameraShake` on the camera rig (cameraRef)!", this);
@@ -52,6 +55,8 @@ public sealed partial class Game
         RegisterLive(aContainer, RemoteConfig.IsInitialized ? RemoteConfig.Current : null);
 
         RegisterOwn<SaveBox>(aContainer);
+        if (Get<SaveBox>() is { } save)
+            aContainer.RegisterSingleton<IProgressRecord>(save);
         RegisterOwn<VibroManager>(aContainer);
         RegisterScreenServices(aContainer);
 

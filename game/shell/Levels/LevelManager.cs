@@ -8,7 +8,7 @@ namespace Brelmont;
 /// Turns level indices into scene loads and connects each level's entities (the objects under
 /// <see cref="entityContainerName"/>) to the entity engine while it is loaded.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed class LevelManager : Component, ILevelList
 {
     private const string NoPresetMessage = "LevelsPreset is not setted!";
 

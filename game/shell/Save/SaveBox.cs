@@ -12,7 +12,7 @@ namespace Brelmont;
 /// </summary>
 // resetData (the authored switch) sits beside ResetData (the operation), as scenes name them.
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Authored field names")]
-public sealed class SaveBox : Component
+public sealed class SaveBox : Component, IProgressRecord
 {
     public const string VersionKey = "Version";
     public const string LevelIndexKey = "LevelIndex";

@@ -32,13 +32,13 @@ public class DebriefingController : IController, ISystem
     }
 
     [Inject]
-    public Game? Game { get; set; }
+    public Platform.UI.UiRoot? UiRoot { get; set; }
 
     [Inject]
-    public SaveBox? SaveBox { get; set; }
+    public IProgressRecord? SaveBox { get; set; }
 
     [Inject]
-    public LevelManager? LevelManager { get; set; }
+    public ILevelList? LevelManager { get; set; }
 
     [Inject]
     public VibroManager? VibroManager { get; set; }
@@ -76,7 +76,7 @@ public class DebriefingController : IController, ISystem
     public virtual void AddedToEngine()
     {
         ZorInject.Inject(this);
-        _view = ScreenViews.Create<DebriefingView>(ViewPath, Game);
+        _view = ScreenViews.Create<DebriefingView>(ViewPath, UiRoot);
         _coins = Menu?.Get<FlyingCoinsController>();
         if (_coins is not null)
         {

@@ -19,13 +19,10 @@ public class GameOverController : IController, ISystem
     public GameOverController() => _onRestart = RestartHandler;
 
     [Inject]
-    public Game? Game { get; set; }
+    public Platform.UI.UiRoot? UiRoot { get; set; }
 
     [Inject]
-    public SaveBox? SaveBox { get; set; }
-
-    [Inject]
-    public LevelManager? LevelManager { get; set; }
+    public IProgressRecord? SaveBox { get; set; }
 
     [Inject]
     public Menu? Menu { get; set; }
@@ -58,7 +55,7 @@ public class GameOverController : IController, ISystem
     public virtual void AddedToEngine()
     {
         ZorInject.Inject(this);
-        _view = ScreenViews.Create<GameOverView>(ViewPath, Game);
+        _view = ScreenViews.Create<GameOverView>(ViewPath, UiRoot);
         _ingame = Menu?.Get<InGameController>();
     }
 

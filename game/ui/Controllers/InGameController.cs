@@ -16,13 +16,7 @@ public class InGameController : IController, ISystem
     public InGameController() => _onRestart = RestartHandler;
 
     [Inject]
-    public Game? Game { get; set; }
-
-    [Inject]
-    public LevelManager? LevelManager { get; set; }
-
-    [Inject]
-    public SaveBox? SaveBox { get; set; }
+    public Platform.UI.UiRoot? UiRoot { get; set; }
 
     /// <summary>The restart button was pressed; the shell enters Loading and reloads the level.</summary>
     public event Action? EventRestart;
@@ -77,7 +71,7 @@ public class InGameController : IController, ISystem
     public virtual void AddedToEngine()
     {
         ZorInject.Inject(this);
-        _view = ScreenViews.Create<InGameView>(ViewPath, Game);
+        _view = ScreenViews.Create<InGameView>(ViewPath, UiRoot);
     }
 
     public virtual void RemovedFromEngine() => _view = null;

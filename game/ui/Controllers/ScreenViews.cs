@@ -5,9 +5,9 @@ namespace Brelmont;
 /// <summary>How a controller makes its view: from the template, under the UI root, covering the screen, hidden.</summary>
 internal static class ScreenViews
 {
-    public static T? Create<T>(string aPath, Game? aGame) where T : UIElement
+    public static T? Create<T>(string aPath, Platform.UI.UiRoot? aRoot) where T : UIElement
     {
-        Platform.UI.UiRoot? root = aGame?.UiRoot;
+        Platform.UI.UiRoot? root = aRoot;
         T? view = ObjectFactory.Create<T>(aPath, root?.Transform);
         if (view is null)
             return null;

@@ -26,15 +26,15 @@ public class TitleController : IController, ISystem
     }
 
     [Inject]
-    public Game? Game { get; set; }
+    public Platform.UI.UiRoot? UiRoot { get; set; }
 
     [Inject]
-    public SaveBox? SaveBox { get; set; }
+    public IProgressRecord? SaveBox { get; set; }
 
     [Inject]
     public Menu? Menu { get; set; }
 
-    /// <summary>A tap started the level; the shell enters <see cref="GameState.Gameplay"/>.</summary>
+    /// <summary>A tap started the level; the shell starts play.</summary>
     public event Action? EventStartGame;
 
     public TitleView? View => _view;
@@ -65,7 +65,7 @@ public class TitleController : IController, ISystem
     public virtual void AddedToEngine()
     {
         ZorInject.Inject(this);
-        _view = ScreenViews.Create<TitleView>(ViewPath, Game);
+        _view = ScreenViews.Create<TitleView>(ViewPath, UiRoot);
     }
 
     public virtual void RemovedFromEngine() => _view = null;
