@@ -63,7 +63,7 @@ public sealed class LaserShowcase : Component, IFrameUpdate
             _playSince = double.NaN;
             return;
         }
-        if (!LaserCommand.IsLaserOn)
+        if (!ConsoleGame.IsLaserOn)
             new LaserCommand().Run();
         double now = Time.GameTime;
         if (double.IsNaN(_playSince))

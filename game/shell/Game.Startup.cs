@@ -34,6 +34,7 @@ public sealed partial class Game
         aContainer.RegisterSingleton(_menu);
         aContainer.RegisterSingleton<LevelFlow>();
         RegisterOwn<ConsoleHelper>(aContainer);
+        aContainer.RegisterSingleton<IConsoleGame>(new ConsoleGame());
         LevelManager? levels = Get<LevelManager>();
         LevelLoader? loader = Get<LevelLoader>();
         if (levels is not null && loader is not null)

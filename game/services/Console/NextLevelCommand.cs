@@ -7,18 +7,13 @@ namespace Brelmont;
 public sealed class NextLevelCommand : ConsoleCommand
 {
     [Inject]
-    public Game? Game { get; set; }
-
-    [Inject]
-    public Menu? Menu { get; set; }
+    public IConsoleGame? Game { get; set; }
 
     public override string Path => "Game/Next Level";
 
     public override void Run()
     {
         ZorInject.Inject(this);
-        if (Game is null)
-            return;
-        ExitPoint.CompleteLevel(Game, Menu);
+        Game?.CompleteLevel();
     }
 }

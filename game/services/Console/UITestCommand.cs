@@ -12,34 +12,27 @@ public sealed class UITestCommand : ConsoleCommand
     public int levelProgress = 1;
 
     [Inject]
-    public Menu? Menu { get; set; }
+    public IConsoleGame? Game { get; set; }
 
     public override string Path => "_UI/Test";
 
     public override void Run()
     {
         ZorInject.Inject(this);
-        if (Menu?.Get<InGameController>() is not { } inGame)
-            return;
-        inGame.CurrentLevel = level;
-        inGame.NextLevel = level + 1;
-        inGame.LevelProgress = levelProgress / 100f;
+        Game?.SetHud(level, level + 1, levelProgress / 100f);
     }
 
     [ConsoleButton("TitleView", "share")]
     public void Show()
     {
         ZorInject.Inject(this);
-        InGameController? inGame = Menu?.Get<InGameController>();
-        inGame?.HideProgressBar();
-        inGame?.HideRestartButton();
-        Menu?.Get<GameOverController>()?.Show();
+        Game?.ShowGameOver(true);
     }
 
     [ConsoleButton("TitleView", "share")]
     public void Hide()
     {
         ZorInject.Inject(this);
-        Menu?.Get<GameOverController>()?.Hide();
+        Game?.ShowGameOver(false);
     }
 }

@@ -15,8 +15,9 @@ public sealed class VibrationCommand : ConsoleCommand
 
     private bool _isInjected;
 
+    /// <summary>The console's own component hosts the continuous vibration; it lives on the driver's object.</summary>
     [Inject]
-    public Game? Game { get; set; }
+    public ConsoleHelper? Console { get; set; }
 
     public override string Path => "Tools/Vibrations";
 
@@ -31,8 +32,8 @@ public sealed class VibrationCommand : ConsoleCommand
     public void ContinuousHaptic()
     {
         InjectOnce();
-        if (Game is not null)
-            Haptics.Library.PlayContinuous(intensity, sharpness, duration, Game);
+        if (Console is not null)
+            Haptics.Library.PlayContinuous(intensity, sharpness, duration, Console);
     }
 
     [ConsoleButton("Custom", "cube")]

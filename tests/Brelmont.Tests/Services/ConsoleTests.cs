@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brelmont.Tests.Flows;
 using Brelmont.Tests.Shell;
 using Velkor.Utils;
 using Platform.Core;
@@ -109,5 +110,29 @@ public sealed class ConsoleTests
             Assert.True(vibrations.Fields[0].TrySet("0.8"));
             Assert.Equal("0.8", vibrations.Fields[0].Text);
         }
+    }
+
+    [Fact]
+    public void The_UI_test_sets_the_HUDs_numbers_and_shows_then_hides_the_game_over_screen()
+    {
+        using var play = new PlaySession();
+        play.WaitForTitle();
+        play.TapScreen();
+        ConsoleCommand test = LogConsole.Commands.Single(c => c.Path == "_UI/Test");
+        Assert.True(test.Fields.Single(f => f.Name == "level").TrySet("12"));
+        Assert.True(test.Fields.Single(f => f.Name == "levelProgress").TrySet("40"));
+
+        test.Run();
+        InGameController hud = PlaySession.Hud;
+        Assert.Equal((12, 13), (hud.CurrentLevel, hud.NextLevel));
+        Assert.Equal(0.4f, hud.LevelProgress, 3);
+
+        test.Buttons.Single(b => b.Name == "Show").Press();
+        play.RunFor(1f);
+        Assert.True(PlaySession.GameOver.View!.SceneObject.ActiveSelf);
+        test.Buttons.Single(b => b.Name == "Hide").Press();
+        play.RunFor(1f);
+        Assert.False(PlaySession.GameOver.View!.SceneObject.ActiveSelf);
+        Assert.Empty(play.Errors);
     }
 }
