@@ -117,7 +117,7 @@ public class InGameController : IController, ISystem
         bar.EventRestart -= _onRestart;
     }
 
-    /// <summary>The point the flying coins aim at, in the UI root's space; scales are not applied.</summary>
+    /// <summary>The point the flying coins aim at, in the UI root's space.</summary>
     public Vector3 GetCashBarPosition() => _view?.CashBarPosition() ?? Vector3.Zero;
 
     public void ShowCrossChair(bool aVisibility) => _view?.ShowCrossChair(aVisibility);
