@@ -17,6 +17,7 @@ public sealed class DesktopHost
 {
     private readonly DesktopHostOptions _options;
     private readonly List<IOverlayRenderer> _overlays = new();
+    private bool _cursorHidden;
 
     public DesktopHost(DesktopHostOptions aOptions) => _options = aOptions;
 
@@ -123,6 +124,7 @@ public sealed class DesktopHost
             float delta = _options.FrameDelta?.Invoke() ?? (frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
             Runtime.Frame(delta);
             frames++;
+            ApplyCursor();
 
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
@@ -160,6 +162,18 @@ public sealed class DesktopHost
         }
         FramesRun = frames;
         SecondsRun = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
+    }
+
+    private void ApplyCursor()
+    {
+        bool hide = !Input.CursorVisible;
+        if (hide == _cursorHidden)
+            return;
+        _cursorHidden = hide;
+        if (hide)
+            Raylib.HideCursor();
+        else
+            Raylib.ShowCursor();
     }
 
     private static void UpdateScreenSize()

@@ -124,6 +124,9 @@ public class InGameController : IController, ISystem
 
     public void SetCrossChairTo(Vector3 aWorldPosition) => _view?.SetCrossChairTo(aWorldPosition);
 
+    /// <summary>On a window pixel (y up), as under the mouse cursor.</summary>
+    public void SetCrossChairToScreen(Vector2 aPixel) => _view?.SetCrossChairToScreen(aPixel);
+
     public void CrossChairShot() => _view?.CrossChairShot();
 
     public void RestartHandler()

@@ -55,9 +55,25 @@ public class InGameView : UIElement, IFrameUpdate
         if (crossRef is null || _camera is null)
             return;
         Vector3 viewport = _camera.WorldToViewportPoint(aWorldPosition);
+        PlaceCrossChair(viewport.X, viewport.Y);
+    }
+
+    /// <summary>Places the crosshair on a window pixel (origin bottom left, y up): under the mouse cursor.</summary>
+    public void SetCrossChairToScreen(Vector2 aPixel)
+    {
+        UiRoot? root = Widget.Root;
+        if (crossRef is null || root is null)
+            return;
+        // The view lies centred over the root, unscaled: the root's space is the crosshair's parent space.
+        Vector2 ui = root.ScreenToUi(aPixel);
+        crossRef.Position = new Vector3(ui.X, ui.Y, 0f);
+    }
+
+    private void PlaceCrossChair(float aViewportX, float aViewportY)
+    {
         int activeHeight = Widget.Root?.ActiveHeight ?? 1792;
         Vector2 size = ResizeScreenHandler.VirtualSize(activeHeight, Screen.LastGoodWidth, Screen.LastGoodHeight);
-        crossRef.Position = new Vector3(viewport.X * size.X - size.X * 0.5f, viewport.Y * size.Y - size.Y * 0.5f, 0f);
+        crossRef!.Position = new Vector3(aViewportX * size.X - size.X * 0.5f, aViewportY * size.Y - size.Y * 0.5f, 0f);
     }
 
     /// <summary>The point the flying coins aim at: the cash bar's number, in the UI root's space.</summary>
