@@ -77,16 +77,7 @@ public sealed partial class PlayerShootSystem : ISystem, IExecuteSystem
         if (console)
             return;
         bool finger = Input.PointerIsTouch;
-        if (!finger)
-        {
-            _ingame?.ShowCrossChair(true);
-            _ingame?.SetCrossChairToScreen(Input.PointerPosition);
-        }
-        else if (_mouseCrossChair)
-        {
-            _ingame?.ShowCrossChair(false);
-        }
-        _mouseCrossChair = !finger;
+        FollowMouse(finger);
         double now = Time.GameTime;
         if (now - _startTime < InputGuard || _playerNodes is null)
             return;
@@ -130,6 +121,21 @@ public sealed partial class PlayerShootSystem : ISystem, IExecuteSystem
             if (held)
                 UpdateShooting(node, hit.Point);
         }
+    }
+
+    /// <summary>In play the mouse's crosshair stands in for the hidden system cursor; a finger's shows only on a held press.</summary>
+    private void FollowMouse(bool aFinger)
+    {
+        if (!aFinger)
+        {
+            _ingame?.ShowCrossChair(true);
+            _ingame?.SetCrossChairToScreen(Input.PointerPosition);
+        }
+        else if (_mouseCrossChair)
+        {
+            _ingame?.ShowCrossChair(false);
+        }
+        _mouseCrossChair = !aFinger;
     }
 
     /// <summary>Aiming puts the target on the point at once; otherwise target and weight drift back, frame-rate independently.</summary>
