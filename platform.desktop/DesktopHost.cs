@@ -17,6 +17,7 @@ public sealed class DesktopHost
 {
     private readonly DesktopHostOptions _options;
     private readonly List<IOverlayRenderer> _overlays = new();
+    private bool _cursorHidden;
 
     public DesktopHost(DesktopHostOptions aOptions) => _options = aOptions;
 
@@ -129,6 +130,7 @@ public sealed class DesktopHost
             float delta = _options.FrameDelta?.Invoke() ?? (frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
             Runtime.Frame(delta);
             frames++;
+            ApplyCursor();
 
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
@@ -199,6 +201,18 @@ public sealed class DesktopHost
             System.Numerics.Vector2 at = Raylib.GetWindowPosition();
             DisplaySettings.Window = new WindowBounds((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
+    }
+
+    private void ApplyCursor()
+    {
+        bool hide = !Input.CursorVisible;
+        if (hide == _cursorHidden)
+            return;
+        _cursorHidden = hide;
+        if (hide)
+            Raylib.HideCursor();
+        else
+            Raylib.ShowCursor();
     }
 
     private static void UpdateScreenSize()

@@ -30,7 +30,6 @@ public sealed class AutoplayBot : IInputSource
     private GameState _lastState = GameState.Loading;
     private double _stateSince;
     private bool _pressed;
-    private double _pressedAt;
     private int _tapFrames;
     private Vector2 _lastButtonPoint = new(float.NaN);
     private float _bulletMass = 0.05f;
@@ -144,13 +143,10 @@ public sealed class AutoplayBot : IInputSource
         if (!_pressed)
         {
             _pressed = true;
-            _pressedAt = Time.GameTime;
             _driver.PointerDown(pixel);
             return;
         }
-        // After the first tenth of a second the game aims a hundred pixels above the finger.
-        if (Time.GameTime - _pressedAt > PlayerShootSystem.LiftAfter)
-            pixel.Y -= PlayerShootSystem.AimLift;
+        // The bot is a mouse: the game aims right under it, with no lift.
         _driver.PointerMove(pixel);
     }
 
@@ -218,10 +214,10 @@ public sealed class AutoplayBot : IInputSource
     {
         Vector3 screen = aCamera.WorldToScreenPoint(aWorld);
         aPixel = new Vector2(screen.X, screen.Y);
-        // Keep clear of the screen's edges, where the lifted aim point would leave the screen, and of the HUD's buttons.
-        if (screen.Z <= 0f || aPixel.X < 4f || aPixel.X > Screen.Width - 4f || aPixel.Y < PlayerShootSystem.AimLift + 4f || aPixel.Y > Screen.Height - 4f)
+        // Keep clear of the screen's edges and of the HUD's buttons.
+        if (screen.Z <= 0f || aPixel.X < 4f || aPixel.X > Screen.Width - 4f || aPixel.Y < 4f || aPixel.Y > Screen.Height - 4f)
             return false;
-        if (IsOverButton(aUi, aPixel) || IsOverButton(aUi, aPixel - new Vector2(0f, PlayerShootSystem.AimLift)))
+        if (IsOverButton(aUi, aPixel))
             return false;
         Ray ray = aCamera.ScreenPointToRay(aPixel);
         return Physics.Raycast(ray.Origin, ray.Direction, out RaycastHit hit, PlayerShootSystem.RayLength, aAim.fireMask)

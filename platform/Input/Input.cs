@@ -46,6 +46,15 @@ public static class Input
     /// <summary>Whether the window has focus (always, without a window).</summary>
     public static bool HasFocus => _raw.Focused;
 
+    /// <summary>
+    /// The pointer is a finger (one is down, or was the last to act), not the mouse: a finger hides what
+    /// is under it, a mouse cursor doesn't.
+    /// </summary>
+    public static bool PointerIsTouch { get; private set; }
+
+    /// <summary>Whether the window shows the system's mouse cursor; the desktop host applies it each frame.</summary>
+    public static bool CursorVisible { get; set; } = true;
+
     /// <summary>Wheel notches turned this frame.</summary>
     public static float ScrollDelta { get; private set; }
 
@@ -109,6 +118,8 @@ public static class Input
         Array.Clear(_previousButtons);
         _contactCount = _previousContactCount = _touchCount = 0;
         PointerPosition = default;
+        PointerIsTouch = false;
+        CursorVisible = true;
         ScrollDelta = 0f;
     }
 
@@ -131,7 +142,15 @@ public static class Input
 
         ScrollDelta = float.IsFinite(_raw.Scroll) ? _raw.Scroll : 0f;
         bool fingers = _raw.TouchCount > 0;
-        PointerPosition = fingers ? _raw.GetTouch(0).Position : _raw.PointerPosition;
+        // The pointer is whichever acted last: a lifted finger stays the pointer, where it left, until the mouse moves or clicks.
+        if (fingers)
+            PointerIsTouch = true;
+        else if (_raw.Buttons[0] || _raw.PointerPosition != _previous.PointerPosition)
+            PointerIsTouch = false;
+        if (fingers)
+            PointerPosition = _raw.GetTouch(0).Position;
+        else if (!PointerIsTouch)
+            PointerPosition = _raw.PointerPosition;
         for (int i = 0; i < _buttons.Length; i++)
             _buttons[i] = _raw.Buttons[i];
         _buttons[0] |= fingers;

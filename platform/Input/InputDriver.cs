@@ -4,11 +4,14 @@ namespace Platform.Input;
 
 /// <summary>
 /// Input made by code: a bot or a test presses, moves and releases, and the next frame sees it.
-/// A press and a release before the same frame cancel out; release on a later frame to tap.
+/// A press and its release before the same frame still count: that frame sees the button down, the next up.
 /// </summary>
 public sealed class InputDriver : IInputSource
 {
     private readonly InputState _wanted = new();
+    // Pressed since the last frame read the state; a release then waits a frame, so the press is seen.
+    private readonly bool[] _pressUnseen = new bool[InputState.ButtonCount];
+    private readonly bool[] _releaseLater = new bool[InputState.ButtonCount];
 
     public Vector2 PointerPosition => _wanted.PointerPosition;
 
@@ -18,12 +21,22 @@ public sealed class InputDriver : IInputSource
     public void PointerDown(Vector2 aPosition, int aButton = 0)
     {
         _wanted.PointerPosition = aPosition;
-        _wanted.Buttons[CheckButton(aButton)] = true;
+        int button = CheckButton(aButton);
+        _wanted.Buttons[button] = true;
+        _pressUnseen[button] = true;
+        _releaseLater[button] = false;
     }
 
     public void PointerMove(Vector2 aPosition) => _wanted.PointerPosition = aPosition;
 
-    public void PointerUp(int aButton = 0) => _wanted.Buttons[CheckButton(aButton)] = false;
+    public void PointerUp(int aButton = 0)
+    {
+        int button = CheckButton(aButton);
+        if (_pressUnseen[button])
+            _releaseLater[button] = true;
+        else
+            _wanted.Buttons[button] = false;
+    }
 
     public void KeyDown(Key aKey) => _wanted.Keys[CheckKey(aKey)] = true;
 
@@ -41,7 +54,12 @@ public sealed class InputDriver : IInputSource
     public void TouchCancel(int aFingerId) => _wanted.CancelTouch(aFingerId);
 
     /// <summary>Lets go of everything.</summary>
-    public void ReleaseAll() => _wanted.Clear();
+    public void ReleaseAll()
+    {
+        _wanted.Clear();
+        Array.Clear(_pressUnseen);
+        Array.Clear(_releaseLater);
+    }
 
     /// <summary>The window gains or loses the keyboard's focus.</summary>
     public void SetFocus(bool aFocused) => _wanted.Focused = aFocused;
@@ -50,6 +68,13 @@ public sealed class InputDriver : IInputSource
     {
         _wanted.CopyTo(aState);
         _wanted.Scroll = 0f;
+        for (int i = 0; i < InputState.ButtonCount; i++)
+        {
+            _pressUnseen[i] = false;
+            if (_releaseLater[i])
+                _wanted.Buttons[i] = false;
+            _releaseLater[i] = false;
+        }
         for (int i = _wanted.TouchCount - 1; i >= 0; i--)
         {
             RawTouch t = _wanted.GetTouch(i);

@@ -11,14 +11,16 @@ namespace Brelmont;
 
 /// <summary>
 /// Reads the pointer each frame: while it is held on something the aim ray can hit, the hero aims there
-/// and fires; the crosshair shows on a press held past a moment. This half aims; the firing half shoots.
+/// and fires. A finger aims a little above itself once held, so it doesn't hide the target, and shows the
+/// crosshair on a press held past a moment; the mouse aims exactly under the cursor, and in play the
+/// crosshair takes the hidden system cursor's place. This half aims; the firing half shoots.
 /// </summary>
 public sealed partial class PlayerShootSystem : ISystem, IExecuteSystem
 {
     /// <summary>No input is read for this long after the system joins, so the tap that started play doesn't fire.</summary>
     public const float InputGuard = 0.5f;
 
-    /// <summary>After this long a held press aims <see cref="AimLift"/> pixels above the finger, so the finger doesn't hide the target.</summary>
+    /// <summary>After this long a held finger aims <see cref="AimLift"/> pixels above itself, so it doesn't hide the target; a mouse never lifts.</summary>
     public const float LiftAfter = 0.1f;
 
     public const float AimLift = 100f;
@@ -32,6 +34,7 @@ public sealed partial class PlayerShootSystem : ISystem, IExecuteSystem
     private Camera? _camera;
     private InGameController? _ingame;
     private bool _isPressed;
+    private bool _mouseCrossChair;
     private double _pressedTime;
     private double _startTime;
 
@@ -58,14 +61,20 @@ public sealed partial class PlayerShootSystem : ISystem, IExecuteSystem
 
     public void RemovedFromEngine()
     {
+        Input.CursorVisible = true;
+        _ingame?.ShowCrossChair(false);
         _playerNodes = null;
         _camera = null;
     }
 
     public void Execute()
     {
-        if (Console is { IsVisible: true })
+        bool console = Console is { IsVisible: true };
+        Input.CursorVisible = console;
+        if (console)
             return;
+        bool finger = Input.PointerIsTouch;
+        FollowMouse(finger);
         double now = Time.GameTime;
         if (now - _startTime < InputGuard || _playerNodes is null)
             return;
@@ -85,7 +94,7 @@ public sealed partial class PlayerShootSystem : ISystem, IExecuteSystem
         }
 
         Vector2 pointer = Input.PointerPosition;
-        if (_isPressed && now - _pressedTime > LiftAfter)
+        if (finger && _isPressed && now - _pressedTime > LiftAfter)
             pointer.Y += AimLift;
         _camera ??= Camera.Main;
         if (_camera is null)
@@ -101,7 +110,7 @@ public sealed partial class PlayerShootSystem : ISystem, IExecuteSystem
             UpdateAiming(held, hit.Point, node);
             if (pressed)
                 aim.FireRateDelay = 0f;
-            if (_isPressed && now - _pressedTime > CrossChairAfter)
+            if (finger && _isPressed && now - _pressedTime > CrossChairAfter)
             {
                 _ingame?.ShowCrossChair(true);
                 _ingame?.SetCrossChairTo(hit.Point);
@@ -109,6 +118,21 @@ public sealed partial class PlayerShootSystem : ISystem, IExecuteSystem
             if (held)
                 UpdateShooting(node, hit.Point);
         }
+    }
+
+    /// <summary>In play the mouse's crosshair stands in for the hidden system cursor; a finger's shows only on a held press.</summary>
+    private void FollowMouse(bool aFinger)
+    {
+        if (!aFinger)
+        {
+            _ingame?.ShowCrossChair(true);
+            _ingame?.SetCrossChairToScreen(Input.PointerPosition);
+        }
+        else if (_mouseCrossChair)
+        {
+            _ingame?.ShowCrossChair(false);
+        }
+        _mouseCrossChair = !aFinger;
     }
 
     /// <summary>Aiming puts the target on the point at once; otherwise target and weight drift back, frame-rate independently.</summary>

@@ -111,12 +111,15 @@ public class InGameController : IController, ISystem
         bar.EventRestart -= _onRestart;
     }
 
-    /// <summary>The point the flying coins aim at, in the UI root's space; scales are not applied.</summary>
+    /// <summary>The point the flying coins aim at, in the UI root's space.</summary>
     public Vector3 GetCashBarPosition() => _view?.CashBarPosition() ?? Vector3.Zero;
 
     public void ShowCrossChair(bool aVisibility) => _view?.ShowCrossChair(aVisibility);
 
     public void SetCrossChairTo(Vector3 aWorldPosition) => _view?.SetCrossChairTo(aWorldPosition);
+
+    /// <summary>On a window pixel (y up), as under the mouse cursor.</summary>
+    public void SetCrossChairToScreen(Vector2 aPixel) => _view?.SetCrossChairToScreen(aPixel);
 
     public void CrossChairShot() => _view?.CrossChairShot();
 

@@ -120,6 +120,19 @@ public class UIElement : Component
             1f, RoundEven(aRight), 1f, RoundEven(aTop));
     }
 
+    /// <summary>
+    /// Where a point of <paramref name="aWidget"/>'s space is in the UI root's space, through every transform
+    /// on the way (scales and all), after the widget's anchors are laid out: a widget that was never drawn
+    /// still sits where its layout puts it.
+    /// </summary>
+    protected static Vector3 InRootSpace(Widget aWidget, Vector3 aLocal)
+    {
+        aWidget.EnsureLayout();
+        Vector3 world = aWidget.Transform.TransformPoint(aLocal);
+        UiRoot? root = aWidget.Root;
+        return root is null ? world : root.Transform.InverseTransformPoint(world);
+    }
+
     protected override void OnCreate()
     {
         _t = Transform;

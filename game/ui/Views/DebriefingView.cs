@@ -57,7 +57,8 @@ public class DebriefingView : LevelEndView, IFrameUpdate
 
     public void HideClaimButton() => FadeOutButton();
 
-    public Vector3 GetCoinsIconPosition() => coinsRef is null ? Vector3.Zero : PositionInViewParent(coinsRef.Transform);
+    /// <summary>The centre of the reward's coin icon, in the UI root's space, where the claimed coins start.</summary>
+    public Vector3 GetCoinsIconPosition() => coinsRef is null ? Vector3.Zero : InRootSpace(coinsRef, Vector3.Zero);
 
     public void OnFrame()
     {

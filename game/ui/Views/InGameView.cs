@@ -14,6 +14,9 @@ public class InGameView : UIElement, IFrameUpdate
 {
     private const float CrossFadeSpeed = 20f;
 
+    /// <summary>Where the number sits right of the cash bar's centre, in its units.</summary>
+    private const float CashNumberOffset = 30f;
+
     public Widget? topRef;
     public CashBar? cashBarRef;
     public ButtonsBar? buttonsBarRef;
@@ -52,26 +55,30 @@ public class InGameView : UIElement, IFrameUpdate
         if (crossRef is null || _camera is null)
             return;
         Vector3 viewport = _camera.WorldToViewportPoint(aWorldPosition);
-        int activeHeight = Widget.Root?.ActiveHeight ?? 1792;
-        Vector2 size = ResizeScreenHandler.VirtualSize(activeHeight, Screen.LastGoodWidth, Screen.LastGoodHeight);
-        crossRef.Position = new Vector3(viewport.X * size.X - size.X * 0.5f, viewport.Y * size.Y - size.Y * 0.5f, 0f);
+        PlaceCrossChair(viewport.X, viewport.Y);
     }
 
-    /// <summary>The point the flying coins aim at, in the UI root's space; scales are not applied.</summary>
-    public Vector3 CashBarPosition()
+    /// <summary>Places the crosshair on a window pixel (origin bottom left, y up): under the mouse cursor.</summary>
+    public void SetCrossChairToScreen(Vector2 aPixel)
     {
-        CashBar? bar = cashBarRef;
-        if (bar is null)
-            return Vector3.Zero;
-        Vector3 sum = bar.Transform.LocalPosition + new Vector3(30f, 0f, 0f);
-        for (Platform.Scene.Transform? t = bar.Transform.Parent; t is not null; t = t.Parent)
-        {
-            sum += t.LocalPosition;
-            if (ReferenceEquals(t, Transform))
-                break;
-        }
-        return sum;
+        UiRoot? root = Widget.Root;
+        if (crossRef is null || root is null)
+            return;
+        // The view lies centred over the root, unscaled: the root's space is the crosshair's parent space.
+        Vector2 ui = root.ScreenToUi(aPixel);
+        crossRef.Position = new Vector3(ui.X, ui.Y, 0f);
     }
+
+    private void PlaceCrossChair(float aViewportX, float aViewportY)
+    {
+        int activeHeight = Widget.Root?.ActiveHeight ?? 1792;
+        Vector2 size = ResizeScreenHandler.VirtualSize(activeHeight, Screen.LastGoodWidth, Screen.LastGoodHeight);
+        crossRef!.Position = new Vector3(aViewportX * size.X - size.X * 0.5f, aViewportY * size.Y - size.Y * 0.5f, 0f);
+    }
+
+    /// <summary>The point the flying coins aim at: the cash bar's number, in the UI root's space.</summary>
+    public Vector3 CashBarPosition() =>
+        cashBarRef is null ? Vector3.Zero : InRootSpace(cashBarRef.Widget, new Vector3(CashNumberOffset, 0f, 0f));
 
     public void CrossChairShot() => crossRef?.ShotAnimation();
 

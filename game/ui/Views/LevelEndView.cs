@@ -169,17 +169,4 @@ public abstract class LevelEndView : UIElement
     protected virtual void HideStarted()
     {
     }
-
-    /// <summary>A widget's local position plus every ancestor's up to and including this view; scales are not applied.</summary>
-    protected Vector3 PositionInViewParent(Platform.Scene.Transform aTransform)
-    {
-        Vector3 sum = aTransform.LocalPosition;
-        for (Platform.Scene.Transform? t = aTransform.Parent; t is not null; t = t.Parent)
-        {
-            sum += t.LocalPosition;
-            if (ReferenceEquals(t, Transform))
-                break;
-        }
-        return sum;
-    }
 }

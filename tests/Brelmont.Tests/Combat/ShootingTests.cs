@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brelmont.Tests.Flows;
 using Platform.Core;
+using Platform.Input;
 using Platform.Physics;
+using Velkor.Core;
 
 namespace Brelmont.Tests.Combat;
 
@@ -75,24 +78,73 @@ public sealed class ShootingTests
         AssertAimedAt(CombatRange.GroundAhead());
     }
 
-    [Fact]
-    public void AfterATenthOfASecondTheAimPointSitsAHundredPixelsAboveTheFinger()
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(false, 4)]
+    [InlineData(false, 8)]
+    [InlineData(false, 15)]
+    [InlineData(false, 120)]
+    [InlineData(true, 1)]
+    [InlineData(true, 4)]
+    [InlineData(true, 8)]
+    [InlineData(true, 120)]
+    public void TheMouseAimsThroughTheCursorAfterAnyHoldAFingerAimsAHundredPixelsAboveItselfPastATenth(bool aFinger, int aHeldFrames)
     {
         using var range = new CombatRange();
         range.PassGuard();
-        range.Pointer.PointerDown(CombatRange.GroundAhead());
-        range.Step(3);
-        Assert.True(CombatRange.Shooting.IsPressed);
-        Vector2 finger = CombatRange.GroundAhead();
-        range.Pointer.PointerMove(finger);
+        Vector2 pixel = CombatRange.GroundAhead();
+        for (int frame = 1; frame <= aHeldFrames; frame++)
+        {
+            pixel = CombatRange.GroundAhead();
+            if (frame == 1 && aFinger)
+                range.Pointer.TouchDown(0, pixel);
+            else if (frame == 1)
+                range.Pointer.PointerDown(pixel);
+            else if (aFinger)
+                range.Pointer.TouchMove(0, pixel);
+            else
+                range.Pointer.PointerMove(pixel);
+            if (frame < aHeldFrames)
+                range.Step();
+        }
+        float heldSeconds = (aHeldFrames - 1) / 60f;
+        bool lifts = aFinger && heldSeconds > PlayerShootSystem.LiftAfter;
         range.Step();
-        AssertAimedAt(finger);
 
-        range.Step(6);
-        finger = CombatRange.GroundAhead();
-        range.Pointer.PointerMove(finger);
+        // On the screen as drawn after the frame: the camera's follow and the shots' shake move it a little.
+        Vector2 aimed = CombatRange.ScreenOf(CombatRange.Aim.aimTransform!.Position);
+        Vector2 expected = pixel + new Vector2(0f, lifts ? PlayerShootSystem.AimLift : 0f);
+        Assert.True(Vector2.Distance(aimed, expected) < 1f, $"aimed at pixel {aimed}, the pointer{(lifts ? " lifted" : "")} is at {expected}");
+        InGameView hud = ZorEngine.Get<Menu>()!.Get<InGameController>()!.View!;
+        bool crossChair = !aFinger || heldSeconds > PlayerShootSystem.CrossChairAfter;
+        Assert.Equal(crossChair, hud.IsCrossChairVisible);
+        if (!aFinger)
+        {
+            Vector3 cross = hud.crossRef!.Transform.Position - range.Game.UiRoot!.Transform.Position;
+            Vector2 drawnAt = range.Game.UiRoot.UiToScreen(new Vector2(cross.X, cross.Y));
+            Assert.True(Vector2.Distance(drawnAt, pixel) < 1f, $"the crosshair is drawn at {drawnAt}, the cursor is at {pixel}");
+        }
+    }
+
+    [Fact]
+    public void TheSystemCursorHidesOverPlayAndShowsWithTheConsoleAndOnTheScreens()
+    {
+        using var range = new CombatRange(aEnterPlay: false);
         range.Step();
-        AssertAimedAt(finger + new Vector2(0f, PlayerShootSystem.AimLift));
+        Assert.True(Input.CursorVisible, "the title shows the cursor");
+        range.EnterPlay();
+        range.Step();
+        Assert.False(Input.CursorVisible, "play hides it: the crosshair is the cursor");
+        ConsoleHelper console = CombatRange.Shooting.Console!;
+        console.ShowConsole(true);
+        range.Step();
+        Assert.True(Input.CursorVisible, "the console shows it");
+        console.ShowConsole(false);
+        range.Step();
+        Assert.False(Input.CursorVisible);
+        PlaySession.RunConsoleCommand("Game/Next Level");
+        range.Step();
+        Assert.True(Input.CursorVisible, "the level-complete screen shows it");
     }
 
     // On the screen, so the camera's follow and the shots' shake since the aim was taken don't matter;

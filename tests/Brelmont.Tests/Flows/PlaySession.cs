@@ -104,16 +104,7 @@ internal sealed class PlaySession : IDisposable
     /// </summary>
     public void Click(UIButtonTrigger aButton, int aTimes = 1)
     {
-        UiRoot root = Game.UiRoot!;
-        Vector2 last = new(float.NaN);
-        RunUntil(() =>
-        {
-            Vector2 now = UiPoint(aButton);
-            bool still = now == last;
-            last = now;
-            return still && ReferenceEquals(root.WidgetAt(now)?.SceneObject, aButton.SceneObject);
-        }, "the button to take clicks");
-        Vector2 pixel = root.UiToScreen(UiPoint(aButton));
+        Vector2 pixel = WaitForButton(aButton);
         var script = new InputScript();
         long frame = Time.FrameCount + 1;
         for (int i = 0; i < aTimes; i++)
@@ -123,6 +114,21 @@ internal sealed class PlaySession : IDisposable
         }
         Input.Source = script;
         _game.Host.Run(aTimes * 4 + 1);
+    }
+
+    /// <summary>The window pixel at the button's centre, once it has stopped moving and is the topmost widget there.</summary>
+    public Vector2 WaitForButton(UIButtonTrigger aButton)
+    {
+        UiRoot root = Game.UiRoot!;
+        Vector2 last = new(float.NaN);
+        RunUntil(() =>
+        {
+            Vector2 now = UiPoint(aButton);
+            bool still = now == last;
+            last = now;
+            return still && ReferenceEquals(root.WidgetAt(now)?.SceneObject, aButton.SceneObject);
+        }, "the button to take clicks");
+        return root.UiToScreen(UiPoint(aButton));
     }
 
     /// <summary>The console's "Game/Next Level", as a tester finishes a level at once.</summary>

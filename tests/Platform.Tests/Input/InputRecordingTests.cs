@@ -49,6 +49,7 @@ public class InputRecordingTests
         .AtFrame(8).TouchDown(3, new Vector2(5f, 6f)).TouchDown(4, new Vector2(7f, 8f))
         .AtFrame(10).TouchMove(3, new Vector2(9f, 9f)).TouchCancel(4)
         .AtFrame(14).TouchUp(3).Scroll(1f)
+        .AtFrame(17).PointerDown(new Vector2(60f, 70f)).PointerUp()
         .AtFrame(20).PointerDown(new Vector2(300f, 400f));
 
     [Fact]
@@ -73,6 +74,9 @@ public class InputRecordingTests
         List<string> replayed = Play(replay, _ => replay.NextFrameDelta(), aResize: false);
 
         Assert.Equal(recorded, replayed);
+        // The click that came and went before frame 17 is in the file: the replay sees it held there.
+        Assert.Contains("<60, 70> True", replayed[17], StringComparison.Ordinal);
+        Assert.Contains("<60, 70> False", replayed[18], StringComparison.Ordinal);
     }
 
     [Fact]

@@ -44,6 +44,28 @@ public class InputTests
         Assert.Equal((false, false, false, (TouchPhase?)null), Strip(seen[6]));
     }
 
+    [Fact]
+    public void A_press_and_its_release_before_one_frame_are_seen_down_on_that_frame_and_up_on_the_next()
+    {
+        var p = new Vector2(40f, 50f);
+        Input.Source = new InputScript().AtFrame(1).PointerDown(p).PointerUp().AtFrame(4).PointerDown(p).AtFrame(6).PointerUp();
+
+        var seen = new List<(bool Held, bool Down, bool Up, TouchPhase? Phase)>();
+        for (int i = 0; i < 8; i++)
+        {
+            _host.Step();
+            seen.Add((Input.GetPointerButton(0), Input.GetPointerButtonDown(0), Input.GetPointerButtonUp(0),
+                Input.TouchCount > 0 ? Input.GetTouch(0).Phase : null));
+        }
+
+        Assert.Equal((true, true, false, (TouchPhase?)TouchPhase.Began), seen[1]);
+        Assert.Equal((false, false, true, (TouchPhase?)TouchPhase.Ended), seen[2]);
+        Assert.Equal((false, false, false, (TouchPhase?)null), seen[3]);
+        // A press held over frames is released on the frame it is let go.
+        Assert.Equal((true, true, false, (TouchPhase?)TouchPhase.Began), seen[4]);
+        Assert.Equal((false, false, true, (TouchPhase?)TouchPhase.Ended), seen[6]);
+    }
+
     private static (bool, bool, bool, TouchPhase?) Strip((bool Held, bool Down, bool Up, TouchPhase? Phase, Vector2 Position) aFrame) =>
         (aFrame.Held, aFrame.Down, aFrame.Up, aFrame.Phase);
 
