@@ -23,6 +23,9 @@ internal static class AppMain
     public const int ExitBadDataFolder = 3;
     public const int ExitNoDisplay = 4;
     public const int ExitHostFailed = 5;
+
+    /// <summary>A file the run had to write at its end (the save, the report, the recording) could not be written.</summary>
+    public const int ExitWriteFailed = 5;
     public const int ExitBadScene = 6;
 
     /// <summary>A crash: an exception nothing else caught (logged whole, summed up in one line).</summary>
@@ -116,7 +119,7 @@ internal static class AppMain
         // Taken before the log is opened, so a second copy doesn't rotate away the first one's log.
         if (!DataFolderLock.TryTake(folder, out string? lockProblem))
         {
-            aError.WriteLine($"{lockProblem} Close the other copy, or give this one its own folder with --data-dir DIR.");
+            aError.WriteLine(lockProblem);
             return ExitBadDataFolder;
         }
         try
@@ -146,6 +149,8 @@ internal static class AppMain
         {
             Log.AddSink(logFile);
             Crash.LogFile = logFile;
+            if (logFile.Note is not null)
+                Log.Warning(logFile.Note);
         }
         Log.AddSink(Platform.Services.Console.LogConsole.LogSink);
         if (aFolderNote is not null)
@@ -155,7 +160,8 @@ internal static class AppMain
         DataFolder.Path = aFolder;
         PersistentStore.Open(aFolder);
         int status = RunOpened(aLine, aOut, aError, aHeadless, aScreenshot, logFile, aPlay);
-        aPlay.Finish(aLine, aFolder, aOut);
+        if (!aPlay.Finish(aLine, aFolder, aOut, aError) && status == ExitOk)
+            status = ExitWriteFailed;
         return status;
     }
 
@@ -192,7 +198,11 @@ internal static class AppMain
         AutoplayBot? bot = aLine.Get(CommandLine.Autoplay) && aPlay.Replay is null ? MakeBot(aLine, aHeadless) : null;
         int status = aHeadless ? RunHeadless(aLine, costs, aOut, bot, aPlay) : RunWindow(aLine, aScreenshot, costs, aError, bot, aPlay);
 
-        PersistentStore.Save();
+        if (!PersistentStore.Save() && PersistentStore.SaveProblem is string unsaved)
+        {
+            aError.WriteLine($"{unsaved}; the progress since the last save is lost.");
+            status = status == ExitOk ? ExitWriteFailed : status;
+        }
         if (aLine.Get(CommandLine.Report) is string report)
         {
             try
@@ -202,7 +212,7 @@ internal static class AppMain
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 aError.WriteLine($"Could not write the report '{report}': {e.Message}");
-                status = status == ExitOk ? ExitHostFailed : status;
+                status = status == ExitOk ? ExitWriteFailed : status;
             }
         }
         if (aLogFile is not null)

@@ -163,18 +163,29 @@ internal sealed class PlayInput(InputReplay? aReplay, (InputRecordingHeader Head
         return _recorder = new InputRecorder(aHostInput, record.Writer, record.Header);
     }
 
-    public void Finish(CommandLine aLine, string aFolder, TextWriter aOut)
+    /// <summary>Closes the recording and says what was recorded or replayed; false when the recording could not be written whole.</summary>
+    public bool Finish(CommandLine aLine, string aFolder, TextWriter aOut, TextWriter aError)
     {
+        bool whole = true;
         if (_recorder is not null)
         {
-            _recorder.Finish();
-            aOut.WriteLine($"Recorded {_recorder.Frames} frames to {aLine.Get(CommandLine.Record)}.");
+            _recorder.Dispose();
+            if (_recorder.WriteProblem is string problem)
+            {
+                aError.WriteLine($"{problem}: '{aLine.Get(CommandLine.Record)}' ends before the run did.");
+                whole = false;
+            }
+            else
+            {
+                aOut.WriteLine($"Recorded {_recorder.Frames} frames to {aLine.Get(CommandLine.Record)}.");
+            }
         }
         if (aReplay is not null)
         {
             string cut = aReplay.IsComplete ? "" : " (the recording was cut short)";
             aOut.WriteLine($"Replayed {Time.FrameCount} of the recording's {aReplay.Frames} frames{cut}; its save is in {aFolder}.");
         }
+        return whole;
     }
 
     /// <summary>Plays the recording and watches the game as the bot did each frame, before its input.</summary>

@@ -72,6 +72,7 @@ public sealed class StartupTests
         game.RunUntil(GameState.Title);
         Assert.Equal("Levels/Level01", game.Game.LevelManager!.Loader!.CurrentScene);
         Assert.Contains(game.Messages(LogSeverity.Error), m => m.Contains("Levels/NoSuchLevel", StringComparison.Ordinal));
-        Assert.True(LogConsole.IsVisible, "an error opens the console");
+        Assert.False(LogConsole.IsVisible, "an error never opens the console over play");
+        Assert.True(LogConsole.UnseenErrors > 0, "the error shows on the console's badge");
     }
 }

@@ -58,8 +58,9 @@ public sealed partial class KeyValueStoreTests : IDisposable
         store.Save();
 
         store.SetInt("TotalCoins", 350);
-        store.BeforeReplace = () => throw new IOException("power cut");
-        Assert.False(store.Save());
+        // A crash stops the save where it is: nothing of the store's own error handling runs.
+        store.BeforeReplace = () => throw new InvalidOperationException("power cut");
+        Assert.Throws<InvalidOperationException>(() => store.Save());
         Assert.True(File.Exists(StorePath + KeyValueStore.TempSuffix), "the half-done save is left behind, as a crash would");
 
         var reopened = new KeyValueStore(StorePath);
