@@ -74,16 +74,11 @@ internal static class AppMain
             return CheckAssets.Run(aOut);
         string? exportSounds = aLine.Get(CommandLine.ExportSounds);
         if (exportSounds is not null)
-            return ExportSounds(exportSounds, aOut, aError);
+            return ExportSounds(exportSounds, aLine.Get(CommandLine.DataDir) ?? DataFolder.Default(out _), aOut, aError);
         string? screenshot = aLine.Get(CommandLine.Screenshot);
         if (screenshot is not null && headless)
         {
             aError.WriteLine("--screenshot needs the window: drop --headless (under CI, run inside xvfb-run).");
-            return ExitBadFlags;
-        }
-        if (screenshot is not null && ScreenshotFolderProblem(screenshot) is string badFolder)
-        {
-            aError.WriteLine($"--screenshot: {badFolder}. Pick a path in a folder that exists or can be made.");
             return ExitBadFlags;
         }
 
@@ -99,24 +94,8 @@ internal static class AppMain
         string? folder = PrepareDataFolder(aLine.Get(CommandLine.DataDir) ?? (replay is null ? null : Recording.NewReplayFolder()), aError, out string? folderNote);
         if (folder is null)
             return ExitBadDataFolder;
-        if (replay is not null && !Recording.PlaceFiles(replay, folder, aError))
-            return ExitBadDataFolder;
-        string? recordPath = aLine.Get(CommandLine.Record);
-        InputRecordingHeader? recordFrom = null;
-        if (recordPath is not null && (recordFrom = Recording.Header(aLine, folder, aError)) is null)
-            return ExitBadDataFolder;
-        using StreamWriter? recordTo = recordPath is null ? null : Recording.Open(recordPath, aError);
-        if (recordPath is not null && recordTo is null)
-            return ExitBadFlags;
-        var play = new PlayInput(replay, recordFrom is null ? null : (recordFrom, recordTo!), aHeadlessInput);
-
-        if (!headless && DisplayProbe.Problem(DisplayProbe.System) is string noDisplay)
-        {
-            aError.WriteLine($"{noDisplay} To run without a window, add --headless, e.g. dotnet run --project app -- --headless --frames 600.");
-            return ExitNoDisplay;
-        }
-
-        // Taken before the log is opened, so a second copy doesn't rotate away the first one's log.
+        // Taken before anything is written into the folder, and before the log is opened, so a second copy
+        // neither puts a replay's files under the first one's feet nor rotates away its log.
         if (!DataFolderLock.TryTake(folder, out string? lockProblem))
         {
             aError.WriteLine(lockProblem);
@@ -124,12 +103,44 @@ internal static class AppMain
         }
         try
         {
-            return RunLocked(aLine, aOut, aError, headless, screenshot, folder, folderNote, play);
+            return ExecuteLocked(aLine, aOut, aError, aHeadlessInput, headless, screenshot, replay, folder, folderNote);
         }
         finally
         {
             DataFolderLock.Release();
         }
+    }
+
+    private static int ExecuteLocked(CommandLine aLine, TextWriter aOut, TextWriter aError, IInputSource? aHeadlessInput, bool aHeadless,
+        string? aScreenshot, InputReplay? aReplay, string aFolder, string? aFolderNote)
+    {
+        string? recordPath = aLine.Get(CommandLine.Record);
+        string? reportPath = aLine.Get(CommandLine.Report);
+        string? badOutput = (reportPath is null ? null : OutputPaths.Problem("--report", reportPath, aFolder))
+            ?? (recordPath is null ? null : OutputPaths.Problem("--record", recordPath, aFolder))
+            ?? (aScreenshot is null ? null : OutputPaths.Problem("--screenshot", aScreenshot, aFolder, aMakeFolder: true))
+            ?? OutputPaths.Clash(("--report", reportPath), ("--record", recordPath), ("--screenshot", aScreenshot));
+        if (badOutput is not null)
+        {
+            aError.WriteLine($"{badOutput}.");
+            return ExitBadFlags;
+        }
+        if (aReplay is not null && !Recording.PlaceFiles(aReplay, aFolder, aError))
+            return ExitBadDataFolder;
+        InputRecordingHeader? recordFrom = null;
+        if (recordPath is not null && (recordFrom = Recording.Header(aLine, aFolder, aError)) is null)
+            return ExitBadDataFolder;
+        using StreamWriter? recordTo = recordPath is null ? null : Recording.Open(recordPath, aError);
+        if (recordPath is not null && recordTo is null)
+            return ExitBadFlags;
+        var play = new PlayInput(aReplay, recordFrom is null ? null : (recordFrom, recordTo!), aHeadlessInput);
+
+        if (!aHeadless && DisplayProbe.Problem(DisplayProbe.System) is string noDisplay)
+        {
+            aError.WriteLine($"{noDisplay} To run without a window, add --headless, e.g. dotnet run --project app -- --headless --frames 600.");
+            return ExitNoDisplay;
+        }
+        return RunLocked(aLine, aOut, aError, aHeadless, aScreenshot, aFolder, aFolderNote, play);
     }
 
     private static int RunLocked(CommandLine aLine, TextWriter aOut, TextWriter aError, bool aHeadless, string? aScreenshot,
@@ -222,33 +233,24 @@ internal static class AppMain
         return status;
     }
 
-    /// <summary>Null when the screenshot's folder exists or could be made; otherwise why not.</summary>
-    internal static string? ScreenshotFolderProblem(string aPath)
-    {
-        if (aPath.Contains('\0', StringComparison.Ordinal))
-            return $"the path '{aPath.Replace("\0", "\\0", StringComparison.Ordinal)}' holds a NUL character";
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(aPath));
-        if (string.IsNullOrEmpty(folder))
-            return null;
-        if (Directory.Exists(aPath))
-            return $"'{aPath}' is a folder; name the PNG file to write";
-        try
-        {
-            Directory.CreateDirectory(folder);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            return $"can't create the folder '{folder}' ({e.Message})";
-        }
-    }
-
     /// <summary>Writes each effect as "&lt;name&gt;.wav" into the folder (made if missing), so sounds can be heard and measured without an audio device.</summary>
-    private static int ExportSounds(string aFolder, TextWriter aOut, TextWriter aError)
+    private static int ExportSounds(string aFolder, string aDataFolder, TextWriter aOut, TextWriter aError)
     {
+        if (FileFacts.KindOf(aFolder) is not (FileKind.Folder or FileKind.Missing))
+        {
+            aError.WriteLine($"--export-sounds: '{aFolder}' is {FileFacts.Describe(FileFacts.KindOf(aFolder))}; name a folder to write the sounds into.");
+            return ExitBadFlags;
+        }
+        foreach (string name in Platform.Audio.SoundNames.All)
+        {
+            if (OutputPaths.Problem("--export-sounds", Path.Combine(aFolder, name + ".wav"), aDataFolder, aMakeFolder: true) is string bad)
+            {
+                aError.WriteLine($"{bad}.");
+                return ExitBadFlags;
+            }
+        }
         try
         {
-            Directory.CreateDirectory(aFolder);
             foreach (string name in Platform.Audio.SoundNames.All)
             {
                 float[] samples = Platform.Desktop.Audio.SoundSynth.Make(name)!;

@@ -41,9 +41,27 @@ internal static class Recording
     /// <summary>The recording of <c>--replay</c>; null after saying why it can't be read.</summary>
     public static InputReplay? Load(string aPath, TextWriter aError)
     {
+        FileKind kind = FileFacts.KindOf(aPath);
+        if (kind != FileKind.Regular)
+        {
+            // A pipe or a device would block the read, or never end it.
+            aError.WriteLine(kind == FileKind.Missing
+                ? $"--replay: there is no recording '{aPath}'."
+                : $"--replay: '{aPath}' is {FileFacts.Describe(kind)}, not a recording file.");
+            return null;
+        }
         try
         {
-            return InputReplay.Load(aPath);
+            InputReplay replay = InputReplay.Load(aPath);
+            foreach (string name in replay.Header.Files.Keys)
+            {
+                if (Array.IndexOf(_startFiles, name) < 0)
+                {
+                    aError.WriteLine($"--replay: {aPath}:1: files.{name}: a recording carries only {string.Join(" and ", _startFiles)}, so '{name}' is not written; refusing the recording.");
+                    return null;
+                }
+            }
+            return replay;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -63,7 +81,8 @@ internal static class Recording
         foreach (string name in _startFiles)
         {
             string path = Path.Combine(aFolder, name);
-            if (File.Exists(path))
+            // A link, even one pointing nowhere yet, would carry the write somewhere else.
+            if (FileFacts.KindOf(path) != FileKind.Missing || new FileInfo(path).LinkTarget is not null)
             {
                 aError.WriteLine($"--replay: the data folder already holds '{path}', which the replay would replace. Give --data-dir an empty folder, or leave it out to replay in a new one.");
                 return false;
