@@ -23,6 +23,16 @@ public static class Resources
     /// <summary>How deep templates may instance templates (and assets name assets) across files.</summary>
     public const int MaxNesting = 64;
 
+    /// <summary>
+    /// The most objects one scene or template may expand to, its templates' copies counted: about 13,000
+    /// skeletons, 350 times the largest shipped level, and well below what would fill a player's memory
+    /// (an object with its components costs about a kilobyte).
+    /// </summary>
+    public const int DefaultMaxObjects = 500_000;
+
+    /// <summary>The limit in force (tests lower it to keep their fixtures small).</summary>
+    public static int MaxObjects { get; internal set; } = DefaultMaxObjects;
+
     static Resources() => Runtime.OnReset(ResetRoot);
 
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -85,7 +95,11 @@ public static class Resources
     }
 
     // Settings assets are shared objects that code may change: a fresh start reads them again.
-    private static void ResetRoot() => Root = DefaultRoot;
+    private static void ResetRoot()
+    {
+        Root = DefaultRoot;
+        MaxObjects = DefaultMaxObjects;
+    }
 
     /// <summary>Forgets every cached asset; the next load reads the file again.</summary>
     public static void ClearCache()

@@ -32,6 +32,9 @@ public sealed class CheckAssetsTests : IDisposable
         return (status, output.ToString());
     }
 
+    private static int FilesChecked(string aSummary) =>
+        int.Parse(aSummary.Split(": ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+
     [Fact]
     public void The_shipped_assets_pass()
     {
@@ -47,6 +50,28 @@ public sealed class CheckAssetsTests : IDisposable
         (int status, string output) = Check();
         Assert.Equal(0, status);
         Assert.Equal(before, output);
+    }
+
+    [Theory]
+    [InlineData("Levels/loop.json", "loop.json", "assets/Levels/loop.json: $: ")]
+    [InlineData("Levels/spin", "spin", "assets/Levels/spin: $: can't follow the link")]
+    [InlineData("Levels/one", "two", "assets/Levels/one: $: can't follow the link")]
+    public void A_loop_of_links_is_a_problem_line_for_that_file_and_the_rest_is_still_checked(string aLink, string aTarget, string aProblem)
+    {
+        string before = Check().Output;
+        File.CreateSymbolicLink(Path.Combine(_root, aLink), aTarget);
+        if (aTarget == "two")
+            File.CreateSymbolicLink(Path.Combine(_root, "Levels", "two"), "one");
+
+        (int status, string output) = Check();
+
+        Assert.True(status == 1, output);
+        string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith(aProblem, StringComparison.Ordinal));
+        // Every other file is still checked, and passes as before.
+        Assert.StartsWith("Assets FAILED", lines[^1], StringComparison.Ordinal);
+        Assert.True(FilesChecked(lines[^1]) >= FilesChecked(before.Trim()), output);
+        Assert.All(lines[..^1], l => Assert.Contains(Path.GetFileName(aLink) == "one" ? "Levels/" : aLink, l, StringComparison.Ordinal));
     }
 
     [Theory]
