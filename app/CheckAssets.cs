@@ -122,9 +122,20 @@ internal static class CheckAssets
                 case LevelsPreset levels:
                     for (int i = 0; i < levels.levels.Length; i++)
                     {
-                        string scene = levels.levels[i]?.sceneName ?? "";
+                        string? scene = levels.levels[i]?.sceneName;
+                        if (string.IsNullOrEmpty(scene))
+                        {
+                            yield return $"{display}: $.fields.levels[{i}].sceneName: the entry names no scene";
+                            continue;
+                        }
                         if (!sceneSet.Contains(SceneLoading.PathOf(scene)))
+                        {
                             yield return $"{display}: $.fields.levels[{i}].sceneName: no scene '{scene}' in the assets";
+                            continue;
+                        }
+                        // A level that loads may still be one nobody can win.
+                        foreach (Platform.Assets.AssetProblem problem in Resources.Check(SceneLoading.PathOf(scene), LevelCheck.Problems))
+                            yield return $"{problem.File}: $: can't be won: {problem.Reason}";
                     }
                     break;
                 case ZorPoolPreset pools:

@@ -70,7 +70,13 @@ public static class Resources
     /// Loads the asset at <paramref name="aPath"/> as whatever it is (scene, template or settings asset)
     /// and returns its problems without logging them; a scene is built detached and thrown away.
     /// </summary>
-    public static List<AssetProblem> Check(string aPath)
+    public static List<AssetProblem> Check(string aPath) => Check(aPath, null);
+
+    /// <summary>
+    /// As <see cref="Check(string)"/>; a scene that builds without problems is also shown to
+    /// <paramref name="aInspectScene"/>, whose reasons become problems of the file (a level that can't be won).
+    /// </summary>
+    public static List<AssetProblem> Check(string aPath, Func<IReadOnlyList<SceneObject>, List<string>>? aInspectScene)
     {
         var problems = new List<AssetProblem>();
         string? file = ResolveFile(aPath, problems);
@@ -81,7 +87,15 @@ public static class Resources
         if (document is null)
             return problems;
         if (AssetFile.Detect(document.RootElement, context) == AssetKind.Scene)
-            TreeReader.ForScene(context, document.RootElement).RunToEnd();
+        {
+            TreeReader reader = TreeReader.ForScene(context, document.RootElement);
+            reader.RunToEnd();
+            if (aInspectScene is not null && context.ProblemCount == 0)
+            {
+                foreach (string reason in aInspectScene(reader.Roots))
+                    problems.Add(new AssetProblem(context.Display, JsonPaths.Root, reason));
+            }
+        }
         else if (context.ProblemCount == 0)
             Load(aPath, typeof(object), problems, out _);
         return problems;

@@ -83,6 +83,20 @@ public sealed class CheckAssetsTests : IDisposable
         "assets/Brelmont/AdSettings.json: $: missing or broken, and Brelmont.AdWrapper.SettingsPath loads it")]
     [InlineData("UI/Views/TitleView/TitleView.json", null, null,
         "assets/UI/Views/TitleView/TitleView.json: $: missing or broken, and Brelmont.TitleController.ViewPath loads it")]
+    [InlineData("Levels/Level01.json", "{\"template\": \"Characters/Hero\", \"name\": \"Hero\", \"position\": [0, 0, -2]}", "{\"name\": \"No hero\"}",
+        "assets/Levels/Level01.json: $: can't be won: no hero")]
+    [InlineData("Levels/Level01.json", "\"isInitial\": true, \"requireKills\": 1,", "\"isInitial\": false, \"requireKills\": 1,",
+        "assets/Levels/Level01.json: $: can't be won: no route: no WayPoint has isInitial set")]
+    [InlineData("Levels/Level01.json", "\"nextWayPoint\": {\"ref\": 105}", "\"nextWayPoint\": {\"ref\": 102}",
+        "assets/Levels/Level01.json: $: can't be won: the route goes round in a loop: WayPoint 2 -> WayPoint 3 -> WayPoint 2")]
+    [InlineData("Levels/Level01.json", "\"requireKills\": 3,", "\"requireKills\": 5,",
+        "assets/Levels/Level01.json: $: can't be won: WayPoint 'WayPoint 3': requireKills is 5, but only 4 skeletons can wake in the level")]
+    [InlineData("Levels/Level01.json", "\"requireKills\": 2,", "\"requireKills\": -1,",
+        "assets/Levels/Level01.json: $: can't be won: WayPoint 'WayPoint 2': requireKills is -1, below 0")]
+    [InlineData("Levels/Level01.json", "\"list\": [{\"target\": {\"ref\": 115}", "\"list\": [{\"target\": {\"ref\": 112}",
+        "assets/Levels/Level01.json: $: can't be won: no trigger calls the ExitPoint")]
+    [InlineData("Levels/levels.json", "\"Levels/Level03\"", "null",
+        "assets/Levels/levels.json: $.fields.levels[2].sceneName: the entry names no scene")]
     public void A_name_held_as_text_that_reaches_nothing_is_a_problem(string aFile, string? aFind, string? aReplace, string aProblem)
     {
         string file = Path.Combine(_root, aFile);
