@@ -78,8 +78,16 @@ public sealed partial class PhysicsWorld
         aBody._world = null;
         aBody._body = null;
         Unwatch(aBody);
-        _bodies.RemoveAt(aBody._index);
-        IndexBodiesFrom(aBody._index);
+        // The last body takes the place of the removed one, so removing many is linear; the depth order
+        // is put back at the next step.
+        int index = aBody._index, last = _bodies.Count - 1;
+        if (index != last)
+        {
+            _bodies[index] = _bodies[last];
+            _bodies[index]._index = index;
+            _bodyOrderChanged = true;
+        }
+        _bodies.RemoveAt(last);
         _changedBodies.Remove(aBody);
         if (body is not null && !_disposed)
         {
