@@ -170,14 +170,16 @@ internal static class AppMain
             Rand.Seed(seed);
         DataFolder.Path = aFolder;
         PersistentStore.Open(aFolder);
-        int status = RunOpened(aLine, aOut, aError, aHeadless, aScreenshot, logFile, aPlay);
+        using StopSignals signals = StopSignals.Listen();
+        int status = RunOpened(aLine, aOut, aError, aHeadless, aScreenshot, logFile, aPlay, signals);
         if (!aPlay.Finish(aLine, aFolder, aOut, aError) && status == ExitOk)
             status = ExitWriteFailed;
-        return status;
+        // Stopped by a signal, the run has closed as a closed window closes it; the shell learns which signal.
+        return signals.Requested ? signals.ExitCode : status;
     }
 
     private static int RunOpened(CommandLine aLine, TextWriter aOut, TextWriter aError, bool aHeadless, string? aScreenshot, FileLogSink? aLogFile,
-        PlayInput aPlay)
+        PlayInput aPlay, StopSignals aSignals)
     {
         // No haptic motor on a desktop; --haptics-log pretends there is one and records each pattern.
         Platform.Services.Haptics.Library = new Platform.Services.DesktopHaptics(aLine.Get(CommandLine.HapticsLog));
@@ -207,7 +209,9 @@ internal static class AppMain
         var costs = new FrameCosts();
         // A replay plays the bot's recorded input; the bot itself stays out.
         AutoplayBot? bot = aLine.Get(CommandLine.Autoplay) && aPlay.Replay is null ? MakeBot(aLine, aHeadless) : null;
-        int status = aHeadless ? RunHeadless(aLine, costs, aOut, bot, aPlay) : RunWindow(aLine, aScreenshot, costs, aError, bot, aPlay);
+        int status = aHeadless ? RunHeadless(aLine, costs, aOut, bot, aPlay, aSignals) : RunWindow(aLine, aScreenshot, costs, aError, bot, aPlay, aSignals);
+        if (aSignals.Requested)
+            Log.Info($"Stopped by {aSignals.Name} at frame {Time.FrameCount}: saving and closing as when the window is closed.");
 
         if (!PersistentStore.Save() && PersistentStore.SaveProblem is string unsaved)
         {
@@ -327,7 +331,7 @@ internal static class AppMain
     private static int ShippedLevelCount() =>
         Resources.Load<Brelmont.LevelsPreset>("Levels/levels")?.levels.Length is int n and > 0 ? n : 1;
 
-    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut, AutoplayBot? aBot, PlayInput aPlay)
+    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut, AutoplayBot? aBot, PlayInput aPlay, StopSignals aSignals)
     {
         var host = new HeadlessHost();
         aPlay.BeforeFirstFrame();
@@ -339,7 +343,7 @@ internal static class AppMain
         PlayProgress? progress = aBot is not null || aPlay.Replay is not null
             ? PlayProgress.Start(aOut, aLine.Get(CommandLine.Levels), aLine.Get(CommandLine.Report) is null ? 0 : ShippedLevelCount())
             : null;
-        for (long i = 0; i < frames && aBot?.IsFinished != true; i++)
+        for (long i = 0; i < frames && aBot?.IsFinished != true && !aSignals.Requested; i++)
         {
             long start = Stopwatch.GetTimestamp();
             if (aPlay.Replay is InputReplay replay)
@@ -355,7 +359,8 @@ internal static class AppMain
         return ExitOk;
     }
 
-    private static int RunWindow(CommandLine aLine, string? aScreenshot, FrameCosts aCosts, TextWriter aError, AutoplayBot? aBot, PlayInput aPlay)
+    private static int RunWindow(CommandLine aLine, string? aScreenshot, FrameCosts aCosts, TextWriter aError, AutoplayBot? aBot, PlayInput aPlay,
+        StopSignals aSignals)
     {
         bool benchRender = aLine.Get(CommandLine.BenchRender);
         int screenshotFrame = aLine.Get(CommandLine.ScreenshotFrame) ?? 1;
@@ -373,7 +378,7 @@ internal static class AppMain
             ScreenshotEvery = aLine.Get(CommandLine.ScreenshotEvery) ?? 0,
             FrameCost = aCosts.Add,
             InputSource = aBot,
-            StopWhen = aBot is null ? null : () => aBot.IsFinished,
+            StopWhen = aBot is null ? () => aSignals.Requested : () => aBot.IsFinished || aSignals.Requested,
         });
         using var ui = new UiOverlay();
         host.AddOverlay(ui);
