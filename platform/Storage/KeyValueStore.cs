@@ -267,11 +267,15 @@ public sealed class KeyValueStore
     /// <summary>Reads a JSON object of integers; null when good, else the reason.</summary>
     private string? Parse(byte[] aBytes)
     {
-        if (aBytes.Length == 0)
+        // Editors on some systems start UTF-8 text with a byte order mark: it is text, not damage.
+        ReadOnlySpan<byte> text = aBytes.AsSpan();
+        if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            text = text[3..];
+        if (text.Length == 0)
             return "the file is empty";
         try
         {
-            var reader = new Utf8JsonReader(aBytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+            var reader = new Utf8JsonReader(text, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
                 return "expected a JSON object";
             while (reader.Read())
