@@ -109,6 +109,18 @@ public sealed partial class KeyValueStoreTests
         Directory.CreateDirectory(folder);
         Assert.Null(FileLogSink.TryOpen(folder, out string? problem));
         Assert.Contains("is a folder", problem);
+
+        // The previous log can't be kept aside (a folder holds its place): this run adds to it instead of overwriting it.
+        File.Delete(path + FileLogSink.PreviousSuffix);
+        Directory.CreateDirectory(path + FileLogSink.PreviousSuffix);
+        using (FileLogSink third = FileLogSink.TryOpen(path, out _)!)
+        {
+            Assert.Contains("could not keep the previous log", third.Note!, StringComparison.OrdinalIgnoreCase);
+            third.Write(LogSeverity.Info, "third run", null);
+        }
+        string kept = File.ReadAllText(path);
+        Assert.Contains("Sent level_start", kept);
+        Assert.EndsWith("[info] third run", kept.TrimEnd());
     }
 
     [Theory]
