@@ -14,6 +14,9 @@ public static class Resources
 {
     private static readonly object _lock = new();
     private static readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
+
+    // Templates that failed, so ten references to a broken one that multiplies don't build it ten times over.
+    private static readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private static string _root = DefaultRoot;
 
     // Paths being loaded on this thread, outermost first: a template that reaches itself is a cycle.
@@ -52,6 +55,7 @@ public static class Resources
             {
                 _root = value;
                 _cache.Clear();
+                _failed.Clear();
             }
         }
     }
@@ -96,8 +100,8 @@ public static class Resources
                     problems.Add(new AssetProblem(context.Display, JsonPaths.Root, reason));
             }
         }
-        else if (context.ProblemCount == 0)
-            Load(aPath, typeof(object), problems, out _);
+        else if (context.ProblemCount == 0 && Load(aPath, typeof(object), problems, out string? failure) is null && problems.Count == 0 && failure is not null)
+            problems.Add(new AssetProblem(context.Display, JsonPaths.Root, failure));
         return problems;
     }
 
@@ -119,7 +123,10 @@ public static class Resources
     public static void ClearCache()
     {
         lock (_lock)
+        {
             _cache.Clear();
+            _failed.Clear();
+        }
     }
 
     /// <summary>A load made while reading another asset: problems go with the outer file's.</summary>
@@ -153,10 +160,19 @@ public static class Resources
             return null;
         }
         object? cached;
+        bool failedBefore;
         lock (_lock)
+        {
             _cache.TryGetValue(aPath, out cached);
+            failedBefore = _failed.Contains(FailureKey(aPath, aType));
+        }
         if (cached is not null)
             return Accept(cached, aPath, aType, aProblems, out aFailure);
+        if (failedBefore)
+        {
+            aFailure = $"asset '{aPath}' failed to load";
+            return null;
+        }
 
         List<string> loading = _loading ??= new List<string>();
         if (loading.Contains(aPath))
@@ -193,6 +209,8 @@ public static class Resources
         if (asset is null)
         {
             aFailure = $"asset '{aPath}' failed to load";
+            lock (_lock)
+                _failed.Add(FailureKey(aPath, aType));
             return null;
         }
         lock (_lock)
@@ -204,6 +222,9 @@ public static class Resources
         }
         return Accept(asset, aPath, aType, aProblems, out aFailure);
     }
+
+    // A file read as one type may be good as another: remember failures by both.
+    private static string FailureKey(string aPath, Type aType) => aType.FullName + "|" + aPath;
 
     private static object? Accept(object aAsset, string aPath, Type aType, List<AssetProblem> aProblems, out string? aFailure)
     {
