@@ -23,6 +23,9 @@ internal static class AppMain
     public const int ExitBadDataFolder = 3;
     public const int ExitNoDisplay = 4;
     public const int ExitHostFailed = 5;
+
+    /// <summary>A file the run had to write at its end (the save, the report, the recording) could not be written.</summary>
+    public const int ExitWriteFailed = 5;
     public const int ExitBadScene = 6;
 
     /// <summary>A crash: an exception nothing else caught (logged whole, summed up in one line).</summary>
@@ -71,16 +74,11 @@ internal static class AppMain
             return CheckAssets.Run(aOut);
         string? exportSounds = aLine.Get(CommandLine.ExportSounds);
         if (exportSounds is not null)
-            return ExportSounds(exportSounds, aOut, aError);
+            return ExportSounds(exportSounds, aLine.Get(CommandLine.DataDir) ?? DataFolder.Default(out _), aOut, aError);
         string? screenshot = aLine.Get(CommandLine.Screenshot);
         if (screenshot is not null && headless)
         {
             aError.WriteLine("--screenshot needs the window: drop --headless (under CI, run inside xvfb-run).");
-            return ExitBadFlags;
-        }
-        if (screenshot is not null && ScreenshotFolderProblem(screenshot) is string badFolder)
-        {
-            aError.WriteLine($"--screenshot: {badFolder}. Pick a path in a folder that exists or can be made.");
             return ExitBadFlags;
         }
 
@@ -96,37 +94,53 @@ internal static class AppMain
         string? folder = PrepareDataFolder(aLine.Get(CommandLine.DataDir) ?? (replay is null ? null : Recording.NewReplayFolder()), aError, out string? folderNote);
         if (folder is null)
             return ExitBadDataFolder;
-        if (replay is not null && !Recording.PlaceFiles(replay, folder, aError))
-            return ExitBadDataFolder;
-        string? recordPath = aLine.Get(CommandLine.Record);
-        InputRecordingHeader? recordFrom = null;
-        if (recordPath is not null && (recordFrom = Recording.Header(aLine, folder, aError)) is null)
-            return ExitBadDataFolder;
-        using StreamWriter? recordTo = recordPath is null ? null : Recording.Open(recordPath, aError);
-        if (recordPath is not null && recordTo is null)
-            return ExitBadFlags;
-        var play = new PlayInput(replay, recordFrom is null ? null : (recordFrom, recordTo!), aHeadlessInput);
-
-        if (!headless && DisplayProbe.Problem(DisplayProbe.System) is string noDisplay)
-        {
-            aError.WriteLine($"{noDisplay} To run without a window, add --headless, e.g. dotnet run --project app -- --headless --frames 600.");
-            return ExitNoDisplay;
-        }
-
-        // Taken before the log is opened, so a second copy doesn't rotate away the first one's log.
+        // Taken before anything is written into the folder, and before the log is opened, so a second copy
+        // neither puts a replay's files under the first one's feet nor rotates away its log.
         if (!DataFolderLock.TryTake(folder, out string? lockProblem))
         {
-            aError.WriteLine($"{lockProblem} Close the other copy, or give this one its own folder with --data-dir DIR.");
+            aError.WriteLine(lockProblem);
             return ExitBadDataFolder;
         }
         try
         {
-            return RunLocked(aLine, aOut, aError, headless, screenshot, folder, folderNote, play);
+            return ExecuteLocked(aLine, aOut, aError, aHeadlessInput, headless, screenshot, replay, folder, folderNote);
         }
         finally
         {
             DataFolderLock.Release();
         }
+    }
+
+    private static int ExecuteLocked(CommandLine aLine, TextWriter aOut, TextWriter aError, IInputSource? aHeadlessInput, bool aHeadless,
+        string? aScreenshot, InputReplay? aReplay, string aFolder, string? aFolderNote)
+    {
+        string? recordPath = aLine.Get(CommandLine.Record);
+        string? reportPath = aLine.Get(CommandLine.Report);
+        string? badOutput = (reportPath is null ? null : OutputPaths.Problem("--report", reportPath, aFolder))
+            ?? (recordPath is null ? null : OutputPaths.Problem("--record", recordPath, aFolder))
+            ?? (aScreenshot is null ? null : OutputPaths.Problem("--screenshot", aScreenshot, aFolder, aMakeFolder: true))
+            ?? OutputPaths.Clash(("--report", reportPath), ("--record", recordPath), ("--screenshot", aScreenshot));
+        if (badOutput is not null)
+        {
+            aError.WriteLine($"{badOutput}.");
+            return ExitBadFlags;
+        }
+        if (aReplay is not null && !Recording.PlaceFiles(aReplay, aFolder, aError))
+            return ExitBadDataFolder;
+        InputRecordingHeader? recordFrom = null;
+        if (recordPath is not null && (recordFrom = Recording.Header(aLine, aFolder, aError)) is null)
+            return ExitBadDataFolder;
+        using StreamWriter? recordTo = recordPath is null ? null : Recording.Open(recordPath, aError);
+        if (recordPath is not null && recordTo is null)
+            return ExitBadFlags;
+        var play = new PlayInput(aReplay, recordFrom is null ? null : (recordFrom, recordTo!), aHeadlessInput);
+
+        if (!aHeadless && DisplayProbe.Problem(DisplayProbe.System) is string noDisplay)
+        {
+            aError.WriteLine($"{noDisplay} To run without a window, add --headless, e.g. dotnet run --project app -- --headless --frames 600.");
+            return ExitNoDisplay;
+        }
+        return RunLocked(aLine, aOut, aError, aHeadless, aScreenshot, aFolder, aFolderNote, play);
     }
 
     private static int RunLocked(CommandLine aLine, TextWriter aOut, TextWriter aError, bool aHeadless, string? aScreenshot,
@@ -146,6 +160,8 @@ internal static class AppMain
         {
             Log.AddSink(logFile);
             Crash.LogFile = logFile;
+            if (logFile.Note is not null)
+                Log.Warning(logFile.Note);
         }
         Log.AddSink(Platform.Services.Console.LogConsole.LogSink);
         if (aFolderNote is not null)
@@ -155,13 +171,16 @@ internal static class AppMain
         DataFolder.Path = aFolder;
         PersistentStore.Open(aFolder);
         Brelmont.GameSettings.Load();
-        int status = RunOpened(aLine, aOut, aError, aHeadless, aScreenshot, logFile, aPlay);
-        aPlay.Finish(aLine, aFolder, aOut);
-        return status;
+        using StopSignals signals = StopSignals.Listen();
+        int status = RunOpened(aLine, aOut, aError, aHeadless, aScreenshot, logFile, aPlay, signals);
+        if (!aPlay.Finish(aLine, aFolder, aOut, aError) && status == ExitOk)
+            status = ExitWriteFailed;
+        // Stopped by a signal, the run has closed as a closed window closes it; the shell learns which signal.
+        return signals.Requested ? signals.ExitCode : status;
     }
 
     private static int RunOpened(CommandLine aLine, TextWriter aOut, TextWriter aError, bool aHeadless, string? aScreenshot, FileLogSink? aLogFile,
-        PlayInput aPlay)
+        PlayInput aPlay, StopSignals aSignals)
     {
         // No haptic motor on a desktop; --haptics-log pretends there is one and records each pattern.
         Platform.Services.Haptics.Library = new Platform.Services.DesktopHaptics(aLine.Get(CommandLine.HapticsLog));
@@ -191,9 +210,15 @@ internal static class AppMain
         var costs = new FrameCosts();
         // A replay plays the bot's recorded input; the bot itself stays out.
         AutoplayBot? bot = aLine.Get(CommandLine.Autoplay) && aPlay.Replay is null ? MakeBot(aLine, aHeadless) : null;
-        int status = aHeadless ? RunHeadless(aLine, costs, aOut, bot, aPlay) : RunWindow(aLine, aScreenshot, costs, aError, bot, aPlay);
+        int status = aHeadless ? RunHeadless(aLine, costs, aOut, bot, aPlay, aSignals) : RunWindow(aLine, aScreenshot, costs, aError, bot, aPlay, aSignals);
+        if (aSignals.Requested)
+            Log.Info($"Stopped by {aSignals.Name} at frame {Time.FrameCount}: saving and closing as when the window is closed.");
 
-        PersistentStore.Save();
+        if (!PersistentStore.Save() && PersistentStore.SaveProblem is string unsaved)
+        {
+            aError.WriteLine($"{unsaved}; the progress since the last save is lost.");
+            status = status == ExitOk ? ExitWriteFailed : status;
+        }
         if (aLine.Get(CommandLine.Report) is string report)
         {
             try
@@ -203,7 +228,7 @@ internal static class AppMain
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 aError.WriteLine($"Could not write the report '{report}': {e.Message}");
-                status = status == ExitOk ? ExitHostFailed : status;
+                status = status == ExitOk ? ExitWriteFailed : status;
             }
         }
         if (aLogFile is not null)
@@ -213,33 +238,24 @@ internal static class AppMain
         return status;
     }
 
-    /// <summary>Null when the screenshot's folder exists or could be made; otherwise why not.</summary>
-    internal static string? ScreenshotFolderProblem(string aPath)
-    {
-        if (aPath.Contains('\0', StringComparison.Ordinal))
-            return $"the path '{aPath.Replace("\0", "\\0", StringComparison.Ordinal)}' holds a NUL character";
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(aPath));
-        if (string.IsNullOrEmpty(folder))
-            return null;
-        if (Directory.Exists(aPath))
-            return $"'{aPath}' is a folder; name the PNG file to write";
-        try
-        {
-            Directory.CreateDirectory(folder);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            return $"can't create the folder '{folder}' ({e.Message})";
-        }
-    }
-
     /// <summary>Writes each effect as "&lt;name&gt;.wav" into the folder (made if missing), so sounds can be heard and measured without an audio device.</summary>
-    private static int ExportSounds(string aFolder, TextWriter aOut, TextWriter aError)
+    private static int ExportSounds(string aFolder, string aDataFolder, TextWriter aOut, TextWriter aError)
     {
+        if (FileFacts.KindOf(aFolder) is not (FileKind.Folder or FileKind.Missing))
+        {
+            aError.WriteLine($"--export-sounds: '{aFolder}' is {FileFacts.Describe(FileFacts.KindOf(aFolder))}; name a folder to write the sounds into.");
+            return ExitBadFlags;
+        }
+        foreach (string name in Platform.Audio.SoundNames.All)
+        {
+            if (OutputPaths.Problem("--export-sounds", Path.Combine(aFolder, name + ".wav"), aDataFolder, aMakeFolder: true) is string bad)
+            {
+                aError.WriteLine($"{bad}.");
+                return ExitBadFlags;
+            }
+        }
         try
         {
-            Directory.CreateDirectory(aFolder);
             foreach (string name in Platform.Audio.SoundNames.All)
             {
                 float[] samples = Platform.Desktop.Audio.SoundSynth.Make(name)!;
@@ -316,7 +332,7 @@ internal static class AppMain
     private static int ShippedLevelCount() =>
         Resources.Load<Brelmont.LevelsPreset>("Levels/levels")?.levels.Length is int n and > 0 ? n : 1;
 
-    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut, AutoplayBot? aBot, PlayInput aPlay)
+    private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut, AutoplayBot? aBot, PlayInput aPlay, StopSignals aSignals)
     {
         var host = new HeadlessHost();
         aPlay.BeforeFirstFrame();
@@ -328,7 +344,7 @@ internal static class AppMain
         PlayProgress? progress = aBot is not null || aPlay.Replay is not null
             ? PlayProgress.Start(aOut, aLine.Get(CommandLine.Levels), aLine.Get(CommandLine.Report) is null ? 0 : ShippedLevelCount())
             : null;
-        for (long i = 0; i < frames && aBot?.IsFinished != true && !QuitRequest.IsRequested; i++)
+        for (long i = 0; i < frames && aBot?.IsFinished != true && !QuitRequest.IsRequested && !aSignals.Requested; i++)
         {
             long start = Stopwatch.GetTimestamp();
             if (aPlay.Replay is InputReplay replay)
@@ -344,7 +360,8 @@ internal static class AppMain
         return ExitOk;
     }
 
-    private static int RunWindow(CommandLine aLine, string? aScreenshot, FrameCosts aCosts, TextWriter aError, AutoplayBot? aBot, PlayInput aPlay)
+    private static int RunWindow(CommandLine aLine, string? aScreenshot, FrameCosts aCosts, TextWriter aError, AutoplayBot? aBot, PlayInput aPlay,
+        StopSignals aSignals)
     {
         bool benchRender = aLine.Get(CommandLine.BenchRender);
         bool uncapped = benchRender || aLine.Get(CommandLine.Uncapped);
@@ -366,7 +383,7 @@ internal static class AppMain
             ScreenshotEvery = aLine.Get(CommandLine.ScreenshotEvery) ?? 0,
             FrameCost = aCosts.Add,
             InputSource = aBot,
-            StopWhen = aBot is null ? null : () => aBot.IsFinished,
+            StopWhen = aBot is null ? () => aSignals.Requested : () => aBot.IsFinished || aSignals.Requested,
         });
         using var ui = new UiOverlay();
         host.AddOverlay(ui);

@@ -22,8 +22,9 @@ internal static class CheckAssets
 
         string root = Resources.Root;
         var found = new List<string>();
+        var unreadable = new List<string>();
         if (Directory.Exists(root))
-            FindJson(root, found, new HashSet<string>(StringComparer.Ordinal));
+            FindJson(root, root, found, unreadable, new HashSet<string>(StringComparer.Ordinal));
         string[] files = found.ToArray();
         Array.Sort(files, StringComparer.Ordinal);
 
@@ -34,6 +35,8 @@ internal static class CheckAssets
             if (printed.Add(aLine))
                 aOut.WriteLine(aLine);
         }
+        foreach (string line in unreadable)
+            Print(line);
         var scenes = new List<string>();
         foreach (string file in files)
         {
@@ -57,18 +60,53 @@ internal static class CheckAssets
 
     /// <summary>
     /// The JSON files under <paramref name="aFolder"/>. A linked folder is walked once, where it really is:
-    /// a link back up the tree would otherwise repeat the walk until the path grew too long.
+    /// a link back up the tree would otherwise repeat the walk until the path grew too long. A folder that
+    /// can't be walked (a loop of links, no permission) is a problem line of its own, and the walk goes on.
     /// </summary>
-    private static void FindJson(string aFolder, List<string> aFound, HashSet<string> aWalked)
+    private static void FindJson(string aRoot, string aFolder, List<string> aFound, List<string> aUnreadable, HashSet<string> aWalked)
     {
-        var info = new DirectoryInfo(aFolder);
-        string real = info.LinkTarget is null ? info.FullName : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? info.FullName;
-        if (!aWalked.Add(Path.TrimEndingDirectorySeparator(Path.GetFullPath(real))))
+        string display = $"{Path.GetFileName(aRoot)}/{Path.GetRelativePath(aRoot, aFolder).Replace(Path.DirectorySeparatorChar, '/')}";
+        string[] files, folders;
+        try
+        {
+            var info = new DirectoryInfo(aFolder);
+            string real = info.LinkTarget is null ? info.FullName : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? info.FullName;
+            if (!aWalked.Add(Path.TrimEndingDirectorySeparator(Path.GetFullPath(real))))
+                return;
+            files = Directory.GetFiles(aFolder, "*.json");
+            folders = Directory.GetDirectories(aFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aUnreadable.Add($"{display.TrimEnd('.', '/')}: $: can't read the folder: {e.Message}");
             return;
-        foreach (string file in Directory.EnumerateFiles(aFolder, "*.json"))
-            aFound.Add(file);
-        foreach (string folder in Directory.EnumerateDirectories(aFolder))
-            FindJson(folder, aFound, aWalked);
+        }
+        aFound.AddRange(files);
+        foreach (string folder in folders)
+            FindJson(aRoot, folder, aFound, aUnreadable, aWalked);
+        // A loop of links is neither a file nor a folder, so the walk above can't see it: name it.
+        try
+        {
+            foreach (string entry in Directory.EnumerateFileSystemEntries(aFolder))
+            {
+                var link = new FileInfo(entry);
+                if (link.LinkTarget is null || Platform.Storage.FileFacts.KindOf(entry) is not (Platform.Storage.FileKind.Missing or Platform.Storage.FileKind.Other)
+                    || Array.IndexOf(files, entry) >= 0)
+                    continue;
+                try
+                {
+                    link.ResolveLinkTarget(returnFinalTarget: true);
+                }
+                catch (IOException e)
+                {
+                    aUnreadable.Add($"{display.TrimEnd('.', '/')}/{Path.GetFileName(entry)}: $: can't follow the link: {e.Message}");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aUnreadable.Add($"{display.TrimEnd('.', '/')}: $: can't read the folder: {e.Message}");
+        }
     }
 
     /// <summary>Names of assets held as text or left empty, which loading each file alone can't catch.</summary>
@@ -84,9 +122,20 @@ internal static class CheckAssets
                 case LevelsPreset levels:
                     for (int i = 0; i < levels.levels.Length; i++)
                     {
-                        string scene = levels.levels[i]?.sceneName ?? "";
+                        string? scene = levels.levels[i]?.sceneName;
+                        if (string.IsNullOrEmpty(scene))
+                        {
+                            yield return $"{display}: $.fields.levels[{i}].sceneName: the entry names no scene";
+                            continue;
+                        }
                         if (!sceneSet.Contains(SceneLoading.PathOf(scene)))
+                        {
                             yield return $"{display}: $.fields.levels[{i}].sceneName: no scene '{scene}' in the assets";
+                            continue;
+                        }
+                        // A level that loads may still be one nobody can win.
+                        foreach (Platform.Assets.AssetProblem problem in Resources.Check(SceneLoading.PathOf(scene), LevelCheck.Problems))
+                            yield return $"{problem.File}: $: can't be won: {problem.Reason}";
                     }
                     break;
                 case ZorPoolPreset pools:

@@ -21,6 +21,9 @@ internal static class Crash
     {
         FileLogSink? file = LogFile;
         file?.Write(LogSeverity.Error, $"Unhandled exception: {aException}", null);
+        // A full disk loses the trace in the file: standard error keeps it.
+        if (file is { HasFailed: true })
+            file = null;
         string where = file is null ? "" : $" (the details are in '{file.FilePath}')";
         string message = aException.Message.ReplaceLineEndings(" ");
         aError.WriteLine($"Brelmont stopped on an unexpected error: {aException.GetType().Name}: {message}{where}.");

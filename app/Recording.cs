@@ -41,9 +41,27 @@ internal static class Recording
     /// <summary>The recording of <c>--replay</c>; null after saying why it can't be read.</summary>
     public static InputReplay? Load(string aPath, TextWriter aError)
     {
+        FileKind kind = FileFacts.KindOf(aPath);
+        if (kind != FileKind.Regular)
+        {
+            // A pipe or a device would block the read, or never end it.
+            aError.WriteLine(kind == FileKind.Missing
+                ? $"--replay: there is no recording '{aPath}'."
+                : $"--replay: '{aPath}' is {FileFacts.Describe(kind)}, not a recording file.");
+            return null;
+        }
         try
         {
-            return InputReplay.Load(aPath);
+            InputReplay replay = InputReplay.Load(aPath);
+            foreach (string name in replay.Header.Files.Keys)
+            {
+                if (Array.IndexOf(_startFiles, name) < 0)
+                {
+                    aError.WriteLine($"--replay: {aPath}:1: files.{name}: a recording carries only {string.Join(" and ", _startFiles)}, so '{name}' is not written; refusing the recording.");
+                    return null;
+                }
+            }
+            return replay;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -63,7 +81,8 @@ internal static class Recording
         foreach (string name in _startFiles)
         {
             string path = Path.Combine(aFolder, name);
-            if (File.Exists(path))
+            // A link, even one pointing nowhere yet, would carry the write somewhere else.
+            if (FileFacts.KindOf(path) != FileKind.Missing || new FileInfo(path).LinkTarget is not null)
             {
                 aError.WriteLine($"--replay: the data folder already holds '{path}', which the replay would replace. Give --data-dir an empty folder, or leave it out to replay in a new one.");
                 return false;
@@ -163,18 +182,29 @@ internal sealed class PlayInput(InputReplay? aReplay, (InputRecordingHeader Head
         return _recorder = new InputRecorder(aHostInput, record.Writer, record.Header);
     }
 
-    public void Finish(CommandLine aLine, string aFolder, TextWriter aOut)
+    /// <summary>Closes the recording and says what was recorded or replayed; false when the recording could not be written whole.</summary>
+    public bool Finish(CommandLine aLine, string aFolder, TextWriter aOut, TextWriter aError)
     {
+        bool whole = true;
         if (_recorder is not null)
         {
-            _recorder.Finish();
-            aOut.WriteLine($"Recorded {_recorder.Frames} frames to {aLine.Get(CommandLine.Record)}.");
+            _recorder.Dispose();
+            if (_recorder.WriteProblem is string problem)
+            {
+                aError.WriteLine($"{problem}: '{aLine.Get(CommandLine.Record)}' ends before the run did.");
+                whole = false;
+            }
+            else
+            {
+                aOut.WriteLine($"Recorded {_recorder.Frames} frames to {aLine.Get(CommandLine.Record)}.");
+            }
         }
         if (aReplay is not null)
         {
             string cut = aReplay.IsComplete ? "" : " (the recording was cut short)";
             aOut.WriteLine($"Replayed {Time.FrameCount} of the recording's {aReplay.Frames} frames{cut}; its save is in {aFolder}.");
         }
+        return whole;
     }
 
     /// <summary>Plays the recording and watches the game as the bot did each frame, before its input.</summary>

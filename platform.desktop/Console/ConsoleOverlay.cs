@@ -32,6 +32,8 @@ public sealed partial class ConsoleOverlay : IOverlayRenderer, IDisposable
     private ConsoleField? _editedField;
     private string _editText = "";
     private int _scroll;
+    private int _badgeCount;
+    private string _badgeText = "";
 
     private enum Focus
     {
@@ -44,8 +46,14 @@ public sealed partial class ConsoleOverlay : IOverlayRenderer, IDisposable
 
     public void DrawOverlay(int aWidth, int aHeight)
     {
-        if (!LogConsole.IsVisible || aWidth <= 0 || aHeight <= 0)
+        if (aWidth <= 0 || aHeight <= 0)
             return;
+        if (!LogConsole.IsVisible)
+        {
+            if (LogConsole.UnseenErrors > 0)
+                DrawBadge(aWidth);
+            return;
+        }
         _fonts ??= new UiFonts();
         HandleTyping();
 
@@ -65,6 +73,23 @@ public sealed partial class ConsoleOverlay : IOverlayRenderer, IDisposable
             DrawCommands(new Rectangle(logWidth, 0, commandsWidth, panelHeight));
         else
             DrawCommands(new Rectangle(0, commandsTop, aWidth, panelHeight - commandsTop));
+    }
+
+    /// <summary>Errors logged while the console was closed: a small badge in the top right corner; a click opens the console.</summary>
+    private void DrawBadge(int aWidth)
+    {
+        _fonts ??= new UiFonts();
+        if (_badgeCount != LogConsole.UnseenErrors)
+        {
+            _badgeCount = LogConsole.UnseenErrors;
+            _badgeText = _badgeCount == 1 ? "1 error" : _badgeCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " errors";
+        }
+        float width = Measure(_badgeText) + 2 * 8f;
+        var badge = new Rectangle(aWidth - width - 6f, 6f, width, LineHeight + 6f);
+        Raylib.DrawRectangleRounded(badge, 0.4f, 4, ErrorColor with { A = 200 });
+        DrawText(_badgeText, badge.X + 8f, badge.Y + 5f, InfoColor, aBold: true);
+        if (Clicked(badge))
+            LogConsole.Show();
     }
 
     public void Dispose()

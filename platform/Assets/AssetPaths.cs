@@ -22,9 +22,18 @@ internal static class AssetPaths
             aRefusal = "the path leaves the assets folder";
             return null;
         }
-        if (LeavesThroughLink(root, file))
+        try
         {
-            aRefusal = "the path goes through a link that leaves the assets folder";
+            if (LeavesThroughLink(root, file))
+            {
+                aRefusal = "the path goes through a link that leaves the assets folder";
+                return null;
+            }
+        }
+        catch (IOException e)
+        {
+            // A loop of links, or a folder that can't be read on the way.
+            aRefusal = $"can't follow the path: {e.Message}";
             return null;
         }
         return file;

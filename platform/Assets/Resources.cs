@@ -14,6 +14,9 @@ public static class Resources
 {
     private static readonly object _lock = new();
     private static readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
+
+    // Templates that failed, so ten references to a broken one that multiplies don't build it ten times over.
+    private static readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private static string _root = DefaultRoot;
 
     // Paths being loaded on this thread, outermost first: a template that reaches itself is a cycle.
@@ -22,6 +25,16 @@ public static class Resources
 
     /// <summary>How deep templates may instance templates (and assets name assets) across files.</summary>
     public const int MaxNesting = 64;
+
+    /// <summary>
+    /// The most objects one scene or template may expand to, its templates' copies counted: about 13,000
+    /// skeletons, 350 times the largest shipped level, and well below what would fill a player's memory
+    /// (an object with its components costs about a kilobyte).
+    /// </summary>
+    public const int DefaultMaxObjects = 500_000;
+
+    /// <summary>The limit in force (tests lower it to keep their fixtures small).</summary>
+    public static int MaxObjects { get; internal set; } = DefaultMaxObjects;
 
     static Resources() => Runtime.OnReset(ResetRoot);
 
@@ -42,6 +55,7 @@ public static class Resources
             {
                 _root = value;
                 _cache.Clear();
+                _failed.Clear();
             }
         }
     }
@@ -60,7 +74,13 @@ public static class Resources
     /// Loads the asset at <paramref name="aPath"/> as whatever it is (scene, template or settings asset)
     /// and returns its problems without logging them; a scene is built detached and thrown away.
     /// </summary>
-    public static List<AssetProblem> Check(string aPath)
+    public static List<AssetProblem> Check(string aPath) => Check(aPath, null);
+
+    /// <summary>
+    /// As <see cref="Check(string)"/>; a scene that builds without problems is also shown to
+    /// <paramref name="aInspectScene"/>, whose reasons become problems of the file (a level that can't be won).
+    /// </summary>
+    public static List<AssetProblem> Check(string aPath, Func<IReadOnlyList<SceneObject>, List<string>>? aInspectScene)
     {
         var problems = new List<AssetProblem>();
         string? file = ResolveFile(aPath, problems);
@@ -71,9 +91,17 @@ public static class Resources
         if (document is null)
             return problems;
         if (AssetFile.Detect(document.RootElement, context) == AssetKind.Scene)
-            TreeReader.ForScene(context, document.RootElement).RunToEnd();
-        else if (context.ProblemCount == 0)
-            Load(aPath, typeof(object), problems, out _);
+        {
+            TreeReader reader = TreeReader.ForScene(context, document.RootElement);
+            reader.RunToEnd();
+            if (aInspectScene is not null && context.ProblemCount == 0)
+            {
+                foreach (string reason in aInspectScene(reader.Roots))
+                    problems.Add(new AssetProblem(context.Display, JsonPaths.Root, reason));
+            }
+        }
+        else if (context.ProblemCount == 0 && Load(aPath, typeof(object), problems, out string? failure) is null && problems.Count == 0 && failure is not null)
+            problems.Add(new AssetProblem(context.Display, JsonPaths.Root, failure));
         return problems;
     }
 
@@ -85,13 +113,20 @@ public static class Resources
     }
 
     // Settings assets are shared objects that code may change: a fresh start reads them again.
-    private static void ResetRoot() => Root = DefaultRoot;
+    private static void ResetRoot()
+    {
+        Root = DefaultRoot;
+        MaxObjects = DefaultMaxObjects;
+    }
 
     /// <summary>Forgets every cached asset; the next load reads the file again.</summary>
     public static void ClearCache()
     {
         lock (_lock)
+        {
             _cache.Clear();
+            _failed.Clear();
+        }
     }
 
     /// <summary>A load made while reading another asset: problems go with the outer file's.</summary>
@@ -125,10 +160,19 @@ public static class Resources
             return null;
         }
         object? cached;
+        bool failedBefore;
         lock (_lock)
+        {
             _cache.TryGetValue(aPath, out cached);
+            failedBefore = _failed.Contains(FailureKey(aPath, aType));
+        }
         if (cached is not null)
             return Accept(cached, aPath, aType, aProblems, out aFailure);
+        if (failedBefore)
+        {
+            aFailure = $"asset '{aPath}' failed to load";
+            return null;
+        }
 
         List<string> loading = _loading ??= new List<string>();
         if (loading.Contains(aPath))
@@ -165,6 +209,8 @@ public static class Resources
         if (asset is null)
         {
             aFailure = $"asset '{aPath}' failed to load";
+            lock (_lock)
+                _failed.Add(FailureKey(aPath, aType));
             return null;
         }
         lock (_lock)
@@ -176,6 +222,9 @@ public static class Resources
         }
         return Accept(asset, aPath, aType, aProblems, out aFailure);
     }
+
+    // A file read as one type may be good as another: remember failures by both.
+    private static string FailureKey(string aPath, Type aType) => aType.FullName + "|" + aPath;
 
     private static object? Accept(object aAsset, string aPath, Type aType, List<AssetProblem> aProblems, out string? aFailure)
     {

@@ -20,7 +20,41 @@ internal sealed partial class TreeReader
             _context.Error(aPath, failure ?? $"can't load template '{templatePath}'");
             return null;
         }
-        return SceneObject.CopyDetached((SceneObject)template);
+        var root = (SceneObject)template;
+        int size = SizeOf(root);
+        if (_objectCount + size > Resources.MaxObjects)
+        {
+            // Checked before the copy: templates that multiply would otherwise fill the memory first.
+            _context.Error(aPath, $"the asset would hold more than {Resources.MaxObjects} objects: this instance of '{templatePath}' adds {size} to the {_objectCount} before it");
+            _overLimit = true;
+            return null;
+        }
+        _objectCount += size - 1;
+        return SceneObject.CopyDetached(root);
+    }
+
+    // A template's tree doesn't change once cached, so its size is counted once.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneObject, object> s_sizes = new();
+
+    /// <summary>How many objects a copy of the template makes.</summary>
+    private static int SizeOf(SceneObject aTemplate)
+    {
+        if (s_sizes.TryGetValue(aTemplate, out object? known))
+            return (int)known;
+        int size = 1;
+        var pending = new Stack<Transform>();
+        pending.Push(aTemplate.Transform);
+        while (pending.Count > 0)
+        {
+            Transform t = pending.Pop();
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                size++;
+                pending.Push(t.GetChild(i));
+            }
+        }
+        s_sizes.AddOrUpdate(aTemplate, size);
+        return size;
     }
 
     /// <summary>

@@ -95,6 +95,7 @@ internal sealed partial class TreeReader
     public void RunToEnd() => Step(int.MaxValue);
 
     private int _objectCount;
+    private bool _overLimit;
 
     private SceneObject? BuildObject(AssetValue aJson, string aPath)
     {
@@ -106,6 +107,14 @@ internal sealed partial class TreeReader
         bool isInstance = aJson.TryGetProperty("template", out AssetValue templateJson);
         AssetFile.CheckKeys(aJson, aPath, _context, isInstance ? InstanceKeys : ObjectKeys);
 
+        if (_overLimit)
+            return null;
+        if (!isInstance && _objectCount >= Resources.MaxObjects)
+        {
+            _context.Error(aPath, $"the asset would hold more than {Resources.MaxObjects} objects");
+            _overLimit = true;
+            return null;
+        }
         SceneObject? obj = isInstance ? Instantiate(templateJson, JsonPaths.Member(aPath, "template")) : SceneObject.CreateDetached("Object");
         if (obj is null)
             return null;

@@ -34,15 +34,39 @@ public sealed class InputRecorder : IInputSource, IDisposable
     {
         _inner = aInner;
         _writer = aWriter;
-        WriteHeader(aHeader);
+        try
+        {
+            WriteHeader(aHeader);
+        }
+        catch (IOException e)
+        {
+            Stop(e);
+        }
     }
 
     /// <summary>Frames recorded so far.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>Why the recording stopped being written (a full disk); null while it is whole.</summary>
+    public string? WriteProblem { get; private set; }
+
     public void Update(InputState aState)
     {
         _inner?.Update(aState);
+        if (WriteProblem is not null)
+            return;
+        try
+        {
+            Record(aState);
+        }
+        catch (IOException e)
+        {
+            Stop(e);
+        }
+    }
+
+    private void Record(InputState aState)
+    {
         long frame = Time.FrameCount;
         float delta = Time.UnscaledDeltaTime;
         if (!_started || delta != _lastDelta)
@@ -90,18 +114,41 @@ public sealed class InputRecorder : IInputSource, IDisposable
     /// <summary>Writes the closing line with the number of frames run; a recording without it was cut short.</summary>
     public void Finish()
     {
-        if (_finished)
+        if (_finished || WriteProblem is not null)
             return;
         _finished = true;
-        _length = 0;
-        Text("{\"end\":").Number(Frames).End();
-        _writer.Flush();
+        try
+        {
+            _length = 0;
+            Text("{\"end\":").Number(Frames).End();
+            _writer.Flush();
+        }
+        catch (IOException e)
+        {
+            Stop(e);
+        }
     }
 
     public void Dispose()
     {
         Finish();
-        _writer.Dispose();
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException e)
+        {
+            Stop(e);
+        }
+    }
+
+    // The run goes on without its recording: losing a replay is better than losing the play.
+    private void Stop(IOException aError)
+    {
+        if (WriteProblem is not null)
+            return;
+        WriteProblem = $"Could not write the recording: {aError.Message}";
+        Log.Warning($"{WriteProblem}; the rest of this run is not recorded.");
     }
 
     private void WriteHeader(InputRecordingHeader aHeader)

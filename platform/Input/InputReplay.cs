@@ -16,6 +16,12 @@ public sealed class InputReplay : IInputSource
 
     private readonly record struct Event(long Frame, Kind Kind, int A, int B, bool Down, Vector2 Value, RawTouch[]? Touches);
 
+    /// <summary>The most frames a recording may hold: about 46 hours at 60 frames a second.</summary>
+    public const long MaxFrames = 10_000_000;
+
+    /// <summary>The longest line a recording may have, in characters (the header carries the save and the remote configuration).</summary>
+    public const int MaxLineLength = 1 << 20;
+
     private readonly Event[] _events;
     private readonly long[] _deltaFrames;
     private readonly float[] _deltas;
@@ -116,8 +122,9 @@ public sealed class InputReplay : IInputSource
         long frames = 0;
         bool complete = false;
         int number = 0;
+        var text = new System.Text.StringBuilder();
         string? line;
-        while ((line = aReader.ReadLine()) is not null)
+        while ((line = ReadLine(aReader, text, aName, number + 1)) is not null)
         {
             number++;
             if (line.Length == 0)
@@ -144,7 +151,7 @@ public sealed class InputReplay : IInputSource
                 throw at.Error("", "nothing may follow the closing line");
             if (root.TryGetProperty("end", out JsonElement end))
             {
-                long count = at.Count(end, "end");
+                long count = at.Frame(end, "end");
                 if (count < frames)
                     throw at.Error("end", $"says {count} frames but frame {frames - 1} was recorded");
                 frames = count;
@@ -153,7 +160,7 @@ public sealed class InputReplay : IInputSource
             }
             if (!root.TryGetProperty("frame", out JsonElement frameValue))
                 throw at.Error("frame", "missing");
-            long frame = at.Count(frameValue, "frame");
+            long frame = at.Frame(frameValue, "frame");
             if (frame + 1 < frames)
                 throw at.Error("frame", $"{frame} comes after frame {frames - 1}; lines must be in frame order");
             frames = frame + 1;
@@ -163,6 +170,24 @@ public sealed class InputReplay : IInputSource
         if (header is null)
             throw new InvalidDataException($"{aName}: empty: a recording starts with its header line.");
         return new InputReplay(header, events.ToArray(), deltaFrames.ToArray(), deltas.ToArray(), frames, complete);
+    }
+
+    /// <summary>The next line, refused once it passes <see cref="MaxLineLength"/>, so a file without line breaks can't fill the memory.</summary>
+    private static string? ReadLine(TextReader aReader, System.Text.StringBuilder aText, string aName, int aNumber)
+    {
+        aText.Clear();
+        int c = aReader.Read();
+        if (c < 0)
+            return null;
+        for (; c >= 0 && c != '\n'; c = aReader.Read())
+        {
+            if (aText.Length == MaxLineLength)
+                throw new Place(aName, aNumber).Error("", $"the line is longer than {MaxLineLength} characters");
+            aText.Append((char)c);
+        }
+        if (aText.Length > 0 && aText[^1] == '\r')
+            aText.Length--;
+        return aText.ToString();
     }
 
     private static InputRecordingHeader ReadHeader(JsonElement aRoot, Place aAt)
@@ -209,7 +234,11 @@ public sealed class InputReplay : IInputSource
         if (aRoot.TryGetProperty("delta", out JsonElement delta))
         {
             aDeltaFrames.Add(aFrame);
-            aDeltas.Add(aAt.Float(delta, "delta"));
+            float length = aAt.Float(delta, "delta");
+            // A frame of no time, of negative time or of none at all would never move the game on.
+            if (!(length > 0f && length <= Runtime.MaxFrameDelta))
+                throw aAt.Error("delta", $"{delta.GetRawText()} is not a frame length (more than 0 and at most {Runtime.MaxFrameDelta.ToString(CultureInfo.InvariantCulture)} s)");
+            aDeltas.Add(length);
         }
         else if (aRoot.TryGetProperty("screen", out JsonElement screen))
         {
@@ -274,7 +303,16 @@ public sealed class InputReplay : IInputSource
             new(aField.Length == 0 ? $"{File}:{Line}: {aReason}." : $"{File}:{Line}: {aField}: {aReason}.");
 
         public long Count(JsonElement aValue, string aField) =>
-            aValue.TryGetInt64(out long n) && n >= 0 ? n : throw Error(aField, $"{aValue.GetRawText()} is not a whole number of 0 or more");
+            aValue.ValueKind == JsonValueKind.Number && aValue.TryGetInt64(out long n) && n >= 0 ? n : throw Error(aField, $"{aValue.GetRawText()} is not a whole number of 0 or more");
+
+        /// <summary>A frame number or frame count, no more than a recording may hold.</summary>
+        public long Frame(JsonElement aValue, string aField)
+        {
+            if (aValue.ValueKind == JsonValueKind.Number && aValue.TryGetDecimal(out decimal wide) && wide > MaxFrames && decimal.Truncate(wide) == wide)
+                throw Error(aField, $"{aValue.GetRawText()} is past the most frames a recording may hold ({MaxFrames})");
+            long n = Count(aValue, aField);
+            return n <= MaxFrames ? n : throw Error(aField, $"{n} is past the most frames a recording may hold ({MaxFrames})");
+        }
 
         public bool Down(JsonElement aRoot) =>
             aRoot.TryGetProperty("down", out JsonElement down) && down.ValueKind is JsonValueKind.True or JsonValueKind.False

@@ -29,6 +29,8 @@ public abstract class Collider : Component
     internal Quaternion _lastRotation = Quaternion.Identity;
     internal long _checkedStamp = -1;
     internal bool _queuedCheck;
+    internal int _index;
+    internal PhysicsWorld? _changePendingIn;
 
     public bool IsTrigger
     {

@@ -78,9 +78,16 @@ public sealed partial class PhysicsWorld
         aBody._world = null;
         aBody._body = null;
         Unwatch(aBody);
-        _bodies.RemoveAt(aBody._index);
-        IndexBodiesFrom(aBody._index);
-        _changedBodies.Remove(aBody);
+        // The last body takes the place of the removed one, so removing many is linear; the depth order
+        // is put back at the next step.
+        int index = aBody._index, last = _bodies.Count - 1;
+        if (index != last)
+        {
+            _bodies[index] = _bodies[last];
+            _bodies[index]._index = index;
+            _bodyOrderChanged = true;
+        }
+        _bodies.RemoveAt(last);
         if (body is not null && !_disposed)
         {
             WakeTouching(body);
@@ -96,6 +103,7 @@ public sealed partial class PhysicsWorld
         aCollider._id = _nextColliderId++;
         aCollider._owner = null;
         Watch(aCollider);
+        aCollider._index = _colliders.Count;
         _colliders.Add(aCollider);
         MarkChanged(aCollider);
     }
@@ -108,20 +116,34 @@ public sealed partial class PhysicsWorld
         EndPairsOf(aCollider);
         aCollider._world = null;
         Unwatch(aCollider);
-        _colliders.Remove(aCollider);
-        _changedColliders.Remove(aCollider);
+        // As with bodies: the last takes its place, so a large level's colliders leave in linear time. A pending
+        // change stays listed and is skipped, as the collider no longer belongs to this world.
+        int index = aCollider._index, last = _colliders.Count - 1;
+        if (index != last)
+        {
+            _colliders[index] = _colliders[last];
+            _colliders[index]._index = index;
+        }
+        _colliders.RemoveAt(last);
     }
 
     internal void MarkChanged(Collider aCollider)
     {
-        if (ReferenceEquals(aCollider._world, this) && !_changedColliders.Contains(aCollider))
+        // A mark, not a search of the list: a level's load marks every collider it has.
+        if (ReferenceEquals(aCollider._world, this) && !ReferenceEquals(aCollider._changePendingIn, this))
+        {
+            aCollider._changePendingIn = this;
             _changedColliders.Add(aCollider);
+        }
     }
 
     internal void MarkChanged(Rigidbody aBody)
     {
-        if (ReferenceEquals(aBody._world, this) && !_changedBodies.Contains(aBody))
+        if (ReferenceEquals(aBody._world, this) && !ReferenceEquals(aBody._changePendingIn, this))
+        {
+            aBody._changePendingIn = this;
             _changedBodies.Add(aBody);
+        }
     }
 
     /// <summary>Applies collected changes: colliders find their owners, changed bodies rebuild their shapes.</summary>
@@ -150,9 +172,22 @@ public sealed partial class PhysicsWorld
             else
                 MarkChanged(owner);
         }
+        for (int i = 0; i < _changedColliders.Count; i++)
+        {
+            if (ReferenceEquals(_changedColliders[i]._changePendingIn, this))
+                _changedColliders[i]._changePendingIn = null;
+        }
         _changedColliders.Clear();
         for (int i = 0; i < _changedBodies.Count; i++)
-            RebuildShapes(_changedBodies[i]);
+        {
+            if (ReferenceEquals(_changedBodies[i]._world, this))
+                RebuildShapes(_changedBodies[i]);
+        }
+        for (int i = 0; i < _changedBodies.Count; i++)
+        {
+            if (ReferenceEquals(_changedBodies[i]._changePendingIn, this))
+                _changedBodies[i]._changePendingIn = null;
+        }
         _changedBodies.Clear();
     }
 

@@ -264,25 +264,35 @@ public sealed partial class PhysicsWorld
     private void SortBodiesByDepth()
     {
         _bodyOrderChanged = false;
-        for (int i = 0; i < _bodies.Count; i++)
+        int count = _bodies.Count;
+        int deepest = 0;
+        for (int i = 0; i < count; i++)
         {
             int depth = 0;
             for (Transform? t = _bodies[i].Transform.Parent; t is not null; t = t.Parent)
                 depth++;
             _bodies[i]._depth = depth;
+            deepest = Math.Max(deepest, depth);
         }
-        // Insertion sort: stable, and nearly free on the already sorted list of most steps.
-        for (int i = 1; i < _bodies.Count; i++)
-        {
-            Rigidbody item = _bodies[i];
-            int j = i - 1;
-            while (j >= 0 && _bodies[j]._depth > item._depth)
-            {
-                _bodies[j + 1] = _bodies[j];
-                j--;
-            }
-            _bodies[j + 1] = item;
-        }
+        // A stable counting sort by depth: linear however the bodies came, where an insertion sort of a large
+        // level's bodies, added in no order of depth, took a time that grew with the square of their number.
+        if (_depthStarts.Length < deepest + 2)
+            _depthStarts = new int[Math.Max(deepest + 2, _depthStarts.Length * 2)];
+        Array.Clear(_depthStarts, 0, deepest + 2);
+        for (int i = 0; i < count; i++)
+            _depthStarts[_bodies[i]._depth + 1]++;
+        for (int d = 1; d <= deepest + 1; d++)
+            _depthStarts[d] += _depthStarts[d - 1];
+        if (_sortScratch.Length < count)
+            _sortScratch = new Rigidbody[Math.Max(count, _sortScratch.Length * 2)];
+        for (int i = 0; i < count; i++)
+            _sortScratch[_depthStarts[_bodies[i]._depth]++] = _bodies[i];
+        for (int i = 0; i < count; i++)
+            _bodies[i] = _sortScratch[i];
+        Array.Clear(_sortScratch, 0, count);
         IndexBodiesFrom(0);
     }
+
+    private int[] _depthStarts = new int[16];
+    private Rigidbody[] _sortScratch = Array.Empty<Rigidbody>();
 }

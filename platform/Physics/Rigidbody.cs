@@ -37,6 +37,7 @@ public sealed partial class Rigidbody : Component
     internal long _checkedStamp = -1;
     internal bool _queuedCheck;
     internal int _index;
+    internal PhysicsWorld? _changePendingIn;
     internal int _depth;
     internal bool _hasMovePosition;
     internal bool _hasMoveRotation;

@@ -12,6 +12,9 @@ public static class DataFolderLock
 
     private static FileStream? _held;
 
+    /// <summary>Runs before the process id is written (tests put a full disk here).</summary>
+    internal static Action<Stream>? WriteNote { get; set; }
+
     static DataFolderLock() => Runtime.OnReset(Release);
 
     /// <summary>Takes the folder for this run; false with the reason when another run holds it.</summary>
@@ -23,13 +26,29 @@ public static class DataFolderLock
         FileKind kind = FileFacts.KindOf(path);
         if (kind is not (FileKind.Regular or FileKind.Missing))
         {
-            aProblem = $"Could not lock the data folder '{aFolder}': '{path}' is {FileFacts.Describe(kind)}, not a file; remove it.";
+            aProblem = $"Could not lock the data folder '{aFolder}': '{path}' is {FileFacts.Describe(kind)}, not a file; remove it, or give the game another folder with --data-dir DIR.";
             return false;
         }
         try
         {
             _held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e)
+        {
+            aProblem = $"The data folder '{aFolder}' is in use by another copy of the game ({e.Message}). Close the other copy, or give this one its own folder with --data-dir DIR.";
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            aProblem = $"Could not lock the data folder '{aFolder}': {e.Message}. Give the game another folder with --data-dir DIR.";
+            return false;
+        }
+        try
+        {
+            // The process id is only a note for whoever looks; the open lock is what keeps others out.
             _held.SetLength(0);
+            if (WriteNote is not null)
+                WriteNote(_held);
             using (var writer = new StreamWriter(_held, leaveOpen: true))
                 writer.Write(Environment.ProcessId);
             _held.Flush();
@@ -37,19 +56,24 @@ public static class DataFolderLock
         }
         catch (IOException e)
         {
-            aProblem = $"The data folder '{aFolder}' is in use by another copy of the game ({e.Message}).";
-            return false;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            aProblem = $"Could not lock the data folder '{aFolder}': {e.Message}.";
+            // Most often a full disk: the run could not save either, so say so now rather than blame another copy.
+            Release();
+            aProblem = $"Could not write in the data folder '{aFolder}': {e.Message}. Free some space there, or give the game another folder with --data-dir DIR.";
             return false;
         }
     }
 
     public static void Release()
     {
-        _held?.Dispose();
+        FileStream? held = _held;
         _held = null;
+        try
+        {
+            held?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Only the process id note was left unwritten; the lock goes with the handle all the same.
+        }
     }
 }

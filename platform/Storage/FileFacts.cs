@@ -35,6 +35,24 @@ public static class FileFacts
         }
     }
 
+    /// <summary>
+    /// Which file a path names, links followed: the same pair for two paths means one file (a link, a hard
+    /// link, a second mount). Null when nothing is there or the system can't say.
+    /// </summary>
+    public static (long Device, long Inode)? Identity(string aPath)
+    {
+        if (OperatingSystem.IsWindows())
+            return null;
+        try
+        {
+            return Stat(aPath, out StatBuffer status) == 0 ? (status.Device, status.Inode) : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>How a message names a kind: "a folder", "a named pipe".</summary>
     public static string Describe(FileKind aKind) => aKind switch
     {
@@ -67,12 +85,15 @@ public static class FileFacts
         }
     }
 
-    // The runtime's status record starts with two 32-bit fields, flags and mode; the rest is room to spare.
-    [StructLayout(LayoutKind.Sequential, Size = 256)]
+    // The runtime's status record: flags and mode, owner, size and six times, then the device, the special
+    // device and the inode; the rest is room to spare.
+    [StructLayout(LayoutKind.Explicit, Size = 256)]
     private struct StatBuffer
     {
-        public int Flags;
-        public int Mode;
+        [FieldOffset(0)] public int Flags;
+        [FieldOffset(4)] public int Mode;
+        [FieldOffset(88)] public long Device;
+        [FieldOffset(104)] public long Inode;
     }
 
     [DllImport(Shim, EntryPoint = "SystemNative_Stat")]

@@ -25,6 +25,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>What went wrong keeping the previous log, to be said once the log is up; null when nothing did.</summary>
+    public string? Note { get; private init; }
+
+    /// <summary>A write failed (a full disk): nothing more reaches the file.</summary>
+    public bool HasFailed => _failed;
+
     /// <summary>
     /// Keeps the last run's log aside and starts the file afresh; null with the reason when the file can't be
     /// written (a folder in its place, no permission), so the caller can log elsewhere.
@@ -39,6 +45,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             aProblem = $"Could not open the log file '{aPath}': it is {FileFacts.Describe(kind)}";
             return null;
         }
+        string? note = null;
         try
         {
             if (File.Exists(aPath))
@@ -46,12 +53,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Not worth refusing the new log over; the old one is overwritten instead.
+            // The previous run's log may hold what the player wants to report: add to it rather than lose it.
+            note = $"Could not keep the previous log as '{aPath + PreviousSuffix}' ({e.Message}); this run's log is added to the end of '{aPath}'";
         }
         try
         {
-            var stream = new FileStream(aPath, FileMode.Create, FileAccess.Write, FileShare.Read);
-            return new FileLogSink(aPath, new StreamWriter(stream) { AutoFlush = true }, aMinimum);
+            var stream = new FileStream(aPath, note is null ? FileMode.Create : FileMode.Append, FileAccess.Write, FileShare.Read);
+            return new FileLogSink(aPath, new StreamWriter(stream) { AutoFlush = true }, aMinimum) { Note = note };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -59,6 +67,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return null;
         }
     }
+
+    /// <summary>A log on a stream already open (a test's full disk); <paramref name="aName"/> names it in messages.</summary>
+    public static FileLogSink OnStream(string aName, Stream aStream) =>
+        new(aName, new StreamWriter(aStream) { AutoFlush = true }, LogSeverity.Info);
 
     public void Write(LogSeverity aSeverity, string aMessage, object? aContext)
     {
@@ -79,5 +91,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // What could not be flushed was already reported when the write failed.
+        }
+    }
 }

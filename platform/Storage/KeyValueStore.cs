@@ -46,6 +46,22 @@ public sealed class KeyValueStore
     /// <summary>Called after the temporary file is written and before it replaces the old one (tests simulate crashes here).</summary>
     internal Action? BeforeReplace { get; set; }
 
+    /// <summary>Opens the temporary file for writing (tests put a full disk here).</summary>
+    internal Func<string, Stream> OpenTemp { get; set; } = OpenTempFile;
+
+    /// <summary>The first retry after a failed save waits this long (seconds of unscaled time); each failure doubles it.</summary>
+    public const double FirstRetrySeconds = 1.0;
+
+    /// <summary>The longest wait between two retries of a failing save.</summary>
+    public const double LongestRetrySeconds = 30.0;
+
+    private double _retryAt;
+    private double _retryWait;
+    private int _failedTries;
+
+    /// <summary>Why the last save failed; null when it worked (or none was tried).</summary>
+    public string? SaveProblem { get; private set; }
+
     public int GetInt(string aKey, int aDefault = 0) => _values.TryGetValue(CheckKey(aKey), out int v) ? v : aDefault;
 
     public void SetInt(string aKey, int aValue)
@@ -78,7 +94,10 @@ public sealed class KeyValueStore
     /// </summary>
     public string? SaveBlocked { get; private set; }
 
-    /// <summary>Writes the file if anything changed; false (and an error in the log) when it could not.</summary>
+    /// <summary>
+    /// Writes the file now if anything changed; false when it could not. The first failure of a run of
+    /// failures is one warning; later ones are quiet, and the next success says the save works again.
+    /// </summary>
     public bool Save()
     {
         if (FilePath is null || !IsDirty)
@@ -88,7 +107,7 @@ public sealed class KeyValueStore
         string temp = FilePath + TempSuffix;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (Stream stream = OpenTemp(temp))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {
@@ -97,19 +116,67 @@ public sealed class KeyValueStore
                         writer.WriteNumber(pair.Key, pair.Value);
                     writer.WriteEndObject();
                 }
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream file)
+                    file.Flush(flushToDisk: true);
+                else
+                    stream.Flush();
             }
             BeforeReplace?.Invoke();
             File.Move(temp, FilePath, overwrite: true);
             // The rename lives in the folder: flush it too, or a power cut can bring the old file back.
             FileFacts.SyncFolder(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            IsDirty = false;
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save '{FilePath}': {e.Message}. The values stay in memory and are saved with the next change.");
+            Failed(FileFacts.KindOf(temp) is FileKind.Folder or FileKind.Pipe or FileKind.Device
+                ? $"'{temp}' is {FileFacts.Describe(FileFacts.KindOf(temp))}, in the way of the temporary file"
+                : e.Message.TrimEnd('.'));
             return false;
+        }
+        IsDirty = false;
+        if (_failedTries > 0)
+            Log.Info($"Saved '{FilePath}' again, after {_failedTries} failed {(_failedTries == 1 ? "try" : "tries")}.");
+        _failedTries = 0;
+        _retryWait = 0;
+        SaveProblem = null;
+        return true;
+    }
+
+    /// <summary>
+    /// The end-of-frame save: like <see cref="Save"/>, but after a failure it waits before trying again,
+    /// longer each time, so a full disk costs a write now and then instead of one every frame.
+    /// </summary>
+    public bool SaveWhenDue()
+    {
+        if (_failedTries > 0 && Time.UnscaledTime < _retryAt)
+            return false;
+        return Save();
+    }
+
+    private void Failed(string aReason)
+    {
+        TryDeleteQuietly(FilePath + TempSuffix);
+        SaveProblem = $"Could not save '{FilePath}': {aReason}";
+        if (_failedTries == 0)
+            Log.Warning($"{SaveProblem}. Play goes on; the progress stays in memory and the save is tried again now and then until it works.");
+        _failedTries++;
+        _retryWait = _retryWait <= 0 ? FirstRetrySeconds : Math.Min(_retryWait * 2, LongestRetrySeconds);
+        _retryAt = Time.UnscaledTime + _retryWait;
+    }
+
+    private static Stream OpenTempFile(string aPath) => new FileStream(aPath, FileMode.Create, FileAccess.Write, FileShare.None);
+
+    // A half-written temporary file only takes the room a retry needs.
+    private static void TryDeleteQuietly(string aPath)
+    {
+        if (FileFacts.KindOf(aPath) != FileKind.Regular)
+            return;
+        try
+        {
+            File.Delete(aPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
@@ -200,11 +267,15 @@ public sealed class KeyValueStore
     /// <summary>Reads a JSON object of integers; null when good, else the reason.</summary>
     private string? Parse(byte[] aBytes)
     {
-        if (aBytes.Length == 0)
+        // Editors on some systems start UTF-8 text with a byte order mark: it is text, not damage.
+        ReadOnlySpan<byte> text = aBytes.AsSpan();
+        if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            text = text[3..];
+        if (text.Length == 0)
             return "the file is empty";
         try
         {
-            var reader = new Utf8JsonReader(aBytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+            var reader = new Utf8JsonReader(text, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
                 return "expected a JSON object";
             while (reader.Read())

@@ -39,9 +39,18 @@ public static class PersistentStore
 
     public static bool Save() => _store.Save();
 
+    /// <summary>Why the last save failed; null when it worked.</summary>
+    public static string? SaveProblem => _store.SaveProblem;
+
+    /// <summary>Why this run can't save at all (said once at start-up); null when it can.</summary>
+    public static string? SaveBlocked => _store.SaveBlocked;
+
+    /// <summary>Unsaved changes are waiting in memory.</summary>
+    public static bool IsDirty => _store.IsDirty;
+
     /// <summary>Copies the store file as it is now beside it, labelled; its path, or null when there is no file.</summary>
     public static string? KeepCopy(string aLabel) => _store.KeepCopy(aLabel);
 
-    // Writes only when something changed since the last write.
-    private static void SaveChanges() => _store.Save();
+    // Writes only when something changed since the last write, and backs off while saving fails.
+    private static void SaveChanges() => _store.SaveWhenDue();
 }

@@ -8,7 +8,8 @@ namespace Brelmont;
 
 /// <summary>
 /// Opens and closes the log console by keys (' ` ~ \) and by a two-finger swipe (down opens, up closes),
-/// pops it up when an error is logged, and tracks whether it is visible so gameplay input can pause.
+/// and tracks whether it is visible so gameplay input can pause. An error never opens it by itself, since
+/// that would stop play: it counts on the console's badge (<see cref="LogConsole.UnseenErrors"/>) instead.
 /// </summary>
 public sealed class ConsoleHelper : Component, IFrameUpdate
 {
@@ -17,7 +18,6 @@ public sealed class ConsoleHelper : Component, IFrameUpdate
     private static readonly Key[] s_toggleKeys = { Key.Quote, Key.BackQuote, Key.Tilde, Key.Backslash };
 
     private readonly SwipeData[] _swipes = new SwipeData[TrackedTouches];
-    private readonly Action<string, string, LogSeverity> _onMessage;
     private readonly Action<bool> _onVisibility;
     private readonly float _minDistanceForSwipe = 10f;
 
@@ -25,7 +25,6 @@ public sealed class ConsoleHelper : Component, IFrameUpdate
 
     public ConsoleHelper()
     {
-        _onMessage = OnLogMessage;
         _onVisibility = OnVisibilityChanged;
     }
 
@@ -43,14 +42,12 @@ public sealed class ConsoleHelper : Component, IFrameUpdate
     protected override void OnEnable()
     {
         Log.AddSink(LogConsole.LogSink);
-        LogConsole.EventMessageLogged += _onMessage;
         LogConsole.EventVisibilityChanged += _onVisibility;
         IsVisible = LogConsole.IsVisible;
     }
 
     protected override void OnDisable()
     {
-        LogConsole.EventMessageLogged -= _onMessage;
         LogConsole.EventVisibilityChanged -= _onVisibility;
     }
 
@@ -136,12 +133,6 @@ public sealed class ConsoleHelper : Component, IFrameUpdate
             aSwipe.side = dy > 0f ? SwipeSide.Down : SwipeSide.Up;
         else
             aSwipe.side = dx > 0f ? SwipeSide.Left : SwipeSide.Right;
-    }
-
-    private void OnLogMessage(string aText, string aStackTrace, LogSeverity aSeverity)
-    {
-        if (aSeverity == LogSeverity.Error)
-            ShowConsole(true);
     }
 
     private void OnVisibilityChanged(bool aVisible) => IsVisible = aVisible;

@@ -65,7 +65,12 @@ public sealed class LevelManager : Component, ILevelList
     {
         if (!CheckIndex(aLevelIndex))
             return this;
-        return LoadLevel(levelsPreset!.levels[aLevelIndex].sceneName);
+        if (SceneOf(aLevelIndex) is not string scene)
+        {
+            FallBack("level " + aLevelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of the levels preset", null, false);
+            return this;
+        }
+        return LoadLevel(scene);
     }
 
     public LevelManager LoadLevel(string aLevelName)
@@ -96,7 +101,21 @@ public sealed class LevelManager : Component, ILevelList
     {
         if (!CheckIndex(aLevelIndex))
             return this;
-        return UnloadCurrentAndLoad(levelsPreset!.levels[aLevelIndex].sceneName);
+        if (SceneOf(aLevelIndex) is not string scene)
+        {
+            FallBack("level " + aLevelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of the levels preset", null, IsLevelLoaded);
+            return this;
+        }
+        return UnloadCurrentAndLoad(scene);
+    }
+
+    /// <summary>The scene of a preset entry; null (with an error) for an entry that names none.</summary>
+    private string? SceneOf(int aLevelIndex)
+    {
+        string? scene = levelsPreset!.levels[aLevelIndex]?.sceneName;
+        if (string.IsNullOrEmpty(scene))
+            A.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0} of the levels preset names no scene.", aLevelIndex), this);
+        return string.IsNullOrEmpty(scene) ? null : scene;
     }
 
     public LevelManager UnloadCurrentAndLoad(string aLevelName)
@@ -139,6 +158,15 @@ public sealed class LevelManager : Component, ILevelList
 
     private void AfterLoad()
     {
+        string loaded = _loader!.CurrentScene;
+        if (Platform.Scene.World.FindScene(loaded) is { } scene && LevelCheck.Problems(scene) is { Count: > 0 } problems)
+        {
+            // Played, it would sit in gameplay for ever: refuse it as a level that failed to load.
+            foreach (string problem in problems)
+                A.Error("Level `" + loaded + "` can't be won: " + problem + ".", this);
+            FallBack("level scene `" + loaded + "`", loaded, true);
+            return;
+        }
         ZorEngine.AddEntitiesFromHierarchy(entityContainerName);
         ZorEngine.Initialize();
         EventFinishLoading?.Invoke();
@@ -158,15 +186,26 @@ public sealed class LevelManager : Component, ILevelList
 
     // A level that can't be loaded would leave the game behind the fade screen for ever: fall back to the
     // first level, keeping the loaded callback for it. If the first level fails too there is nothing to fall back to.
-    private void OnLoadFailed(string aSceneName, float aProgress)
+    private void OnLoadFailed(string aSceneName, float aProgress) => FallBack("level scene `" + aSceneName + "`", aSceneName, false);
+
+    /// <summary>Loads the first level in place of one that can't be played, swapping it out when it is loaded.</summary>
+    private void FallBack(string aWhat, string? aScene, bool aUnloadFirst)
     {
-        string? first = levelsPreset is { levels.Length: > 0 } ? levelsPreset.levels[0].sceneName : null;
-        if (first is null || first == aSceneName)
+        string? first = levelsPreset is { levels.Length: > 0 } ? levelsPreset.levels[0]?.sceneName : null;
+        if (string.IsNullOrEmpty(first) || first == aScene)
         {
-            A.Error("The first level `" + aSceneName + "` can't be loaded; the game has no level to show.", this);
+            A.Error("The first level can't be played (" + aWhat + "); the game has no level to show.", this);
             return;
         }
-        A.Warning("Level scene `" + aSceneName + "` can't be loaded; loading the first level `" + first + "` instead.", this);
-        LoadLevel(first);
+        A.Warning(char.ToUpperInvariant(aWhat[0]) + aWhat[1..] + " can't be played; loading the first level `" + first + "` instead.", this);
+        if (aUnloadFirst && _loader is not null && _loader.HasScene)
+        {
+            _loader.UnloadCurrentAndLoad(first);
+            _loader.OnFinishLoading(_afterLoad);
+        }
+        else
+        {
+            LoadLevel(first);
+        }
     }
 }

@@ -89,17 +89,32 @@ public sealed class SaveBox : Component, IProgressRecord
         TotalCoins = PersistentStore.GetInt(TotalCoinsKey, 0);
         SoundsEnabled = PersistentStore.GetInt(SoundsEnabledKey, 1) == 1;
         VibroEnabled = PersistentStore.GetInt(VibroEnabledKey, 1) == 1;
+        // A hand-edited or damaged save can't take the balance or the level number below where a player starts.
+        if (TotalCoins < StartCoins)
+        {
+            A.Warning($"The save holds {TotalCoins} coins, fewer than none; starting from {StartCoins}.");
+            TotalCoins = StartCoins;
+        }
+        if (DisplayLevelIndex < StartDisplayLevel)
+        {
+            A.Warning($"The save shows level {DisplayLevelIndex}, below the first; showing level {StartDisplayLevel}.");
+            DisplayLevelIndex = StartDisplayLevel;
+        }
         if (debugLog)
             A.Log(closing);
     }
 
     /// <summary>Adds to the coin balance, stopping at the largest integer instead of wrapping to a negative one.</summary>
-    public void AddCoins(int aCoins) => TotalCoins = Saturate((long)TotalCoins + aCoins);
+    public void AddCoins(int aCoins) => TotalCoins = (int)Math.Clamp((long)TotalCoins + aCoins, StartCoins, int.MaxValue);
 
     /// <summary>Counts the shown level number on by one; it stops at the largest integer.</summary>
-    public void AdvanceDisplayLevel() => DisplayLevelIndex = Saturate((long)DisplayLevelIndex + 1);
+    public void AdvanceDisplayLevel() => DisplayLevelIndex = (int)Math.Clamp((long)DisplayLevelIndex + 1, StartDisplayLevel, int.MaxValue);
 
-    private static int Saturate(long aValue) => (int)Math.Clamp(aValue, int.MinValue, int.MaxValue);
+    /// <summary>The balance of a fresh start; the balance never goes below it.</summary>
+    public const int StartCoins = 0;
+
+    /// <summary>The level number a fresh start shows; the shown number never goes below it.</summary>
+    public const int StartDisplayLevel = 1;
 
     public void SaveData()
     {

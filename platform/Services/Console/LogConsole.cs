@@ -48,6 +48,9 @@ public static partial class LogConsole
 
     public static int ErrorCount { get; private set; }
 
+    /// <summary>Errors logged since the console was last shown: the badge the player can open it from.</summary>
+    public static int UnseenErrors { get; private set; }
+
     /// <summary>Bumped whenever the list of entries changes, so a viewer can cache its filtered view.</summary>
     public static int Revision { get; private set; }
 
@@ -90,7 +93,7 @@ public static partial class LogConsole
     public static void Clear()
     {
         _entries.Clear();
-        InfoCount = WarningCount = ErrorCount = 0;
+        InfoCount = WarningCount = ErrorCount = UnseenErrors = 0;
         Revision++;
     }
 
@@ -111,6 +114,8 @@ public static partial class LogConsole
         if (_isVisible == aVisible)
             return;
         _isVisible = aVisible;
+        if (aVisible)
+            UnseenErrors = 0;
         EventVisibilityChanged?.Invoke(aVisible);
     }
 
@@ -120,7 +125,11 @@ public static partial class LogConsole
         switch (aSeverity)
         {
             case LogSeverity.Warning: WarningCount++; break;
-            case LogSeverity.Error: ErrorCount++; break;
+            case LogSeverity.Error:
+                ErrorCount++;
+                if (!_isVisible)
+                    UnseenErrors++;
+                break;
             default: InfoCount++; break;
         }
         if (_entries.Count > 0 && _entries[^1].Severity == aSeverity && _entries[^1].Text == text)

@@ -199,6 +199,53 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(AppMain.ExitBadFlags, Run(null, "--headless", "--replay", Path.Combine(_folder, "missing.rec")));
     }
 
+    [Theory]
+    [InlineData(".bashrc")]
+    [InlineData("brelmont.log")]
+    [InlineData("store.json.tmp")]
+    [InlineData("events.jsonl")]
+    public void A_recording_naming_any_file_but_the_save_and_the_remote_configuration_is_refused_and_writes_nothing(string aName)
+    {
+        string recording = Path.Combine(_folder, "hostile.rec");
+        string into = Folder("into");
+        File.WriteAllText(recording,
+            "{\"recording\":\"brelmont-input\",\"version\":1,\"seed\":0,\"files\":{\"store.json\":\"{}\",\"" + aName + "\":\"rm -rf ~\"}}\n{\"end\":1}\n");
+        var error = new StringWriter();
+        GameFixture.ResetServices();
+
+        Assert.Equal(AppMain.ExitBadFlags, AppMain.Run(["--headless", "--replay", recording, "--data-dir", into], error, error));
+
+        Assert.Contains($"files.{aName}: a recording carries only store.json and remote-config.json", error.ToString(), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(into));
+    }
+
+    [Fact]
+    public async Task A_pipe_or_a_device_given_as_a_recording_is_refused_without_reading_it()
+    {
+        string pipe = Path.Combine(_folder, "pipe.rec");
+        using (System.Diagnostics.Process make = System.Diagnostics.Process.Start("mkfifo", pipe)!)
+            await make.WaitForExitAsync();
+        foreach ((string path, string said) in new[] { (pipe, "is a named pipe"), ("/dev/zero", "is a device") })
+        {
+            var error = new StringWriter();
+            GameFixture.ResetServices();
+            int status = await Task.Run(() => AppMain.Run(["--headless", "--replay", path], error, error)).WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(AppMain.ExitBadFlags, status);
+            Assert.Contains(said, error.ToString(), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_replay_into_a_folder_another_copy_holds_writes_nothing_there()
+    {
+        string recording = Path.Combine(_folder, "short.rec");
+        Assert.Equal(AppMain.ExitOk, Run(null, "--headless", "--frames", "5", "--data-dir", Folder("a"), "--record", recording));
+        string held = Folder("held");
+        using (new FileStream(Path.Combine(held, DataFolderLock.FileName), FileMode.Create, FileAccess.ReadWrite, FileShare.None))
+            Assert.Equal(AppMain.ExitBadDataFolder, Run(null, "--headless", "--replay", recording, "--data-dir", held));
+        Assert.Equal([DataFolderLock.FileName], Directory.GetFileSystemEntries(held).Select(Path.GetFileName));
+    }
+
     /// <summary>The report's figures of state, without the measurements of time and memory, which no two runs share.</summary>
     private static Dictionary<string, string> State(string aReport)
     {

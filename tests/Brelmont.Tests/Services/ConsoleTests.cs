@@ -80,18 +80,25 @@ public sealed class ConsoleTests
     }
 
     [Fact]
-    public void An_error_opens_the_console_and_a_warning_does_not()
+    public void An_error_counts_on_the_badge_without_opening_the_console_and_opening_it_clears_the_badge()
     {
         (GameFixture game, ConsoleHelper helper) = Start(new InputScript());
         using (game)
         {
             game.Host.Run(1);
             A.Warning("a warning");
-            Assert.False(helper.IsVisible);
             A.Error("an error");
-            Assert.True(helper.IsVisible);
+            A.Error("another error");
+            game.Host.Run(30);
+            Assert.False(helper.IsVisible);
+            Assert.Equal(2, LogConsole.UnseenErrors);
             Assert.Equal(LogSeverity.Error, LogConsole.Entries[^1].Severity);
-            Assert.Equal("an error", LogConsole.Entries[^1].Text);
+            Assert.Equal("another error", LogConsole.Entries[^1].Text);
+
+            helper.ShowConsole(true);
+            Assert.Equal(0, LogConsole.UnseenErrors);
+            A.Error("seen at once");
+            Assert.Equal(0, LogConsole.UnseenErrors);
         }
     }
 

@@ -122,4 +122,30 @@ public sealed class SaveBoxTests
         box.AdvanceDisplayLevel();
         Assert.Equal(aExpected, box.DisplayLevelIndex);
     }
+
+    [Theory]
+    [InlineData(-5, 3, 0, 3, "fewer than none")]
+    [InlineData(int.MinValue, 3, 0, 3, "fewer than none")]
+    [InlineData(40, 0, 40, 1, "below the first")]
+    [InlineData(40, -7, 40, 1, "below the first")]
+    [InlineData(0, 1, 0, 1, null)]
+    public void A_saved_balance_or_level_number_below_a_fresh_start_is_raised_to_it(int aCoins, int aShown, int aCoinsAfter, int aShownAfter, string? aWarning)
+    {
+        using var game = new GameFixture(aLoadMain: false);
+        PersistentStore.SetInt(SaveBox.TotalCoinsKey, aCoins);
+        PersistentStore.SetInt(SaveBox.DisplayLevelIndexKey, aShown);
+        SaveBox box = NewBox();
+        box.LoadData();
+        Assert.Equal(aCoinsAfter, box.TotalCoins);
+        Assert.Equal(aShownAfter, box.DisplayLevelIndex);
+        string[] warnings = game.Messages(LogSeverity.Warning).ToArray();
+        if (aWarning is null)
+            Assert.Empty(warnings);
+        else
+            Assert.Contains(warnings, w => w.Contains(aWarning, StringComparison.Ordinal));
+
+        // Spending can't take it below a fresh start either.
+        box.AddCoins(int.MinValue);
+        Assert.Equal(SaveBox.StartCoins, box.TotalCoins);
+    }
 }

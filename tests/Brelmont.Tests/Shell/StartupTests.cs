@@ -72,6 +72,24 @@ public sealed class StartupTests
         game.RunUntil(GameState.Title);
         Assert.Equal("Levels/Level01", game.Game.LevelManager!.Loader!.CurrentScene);
         Assert.Contains(game.Messages(LogSeverity.Error), m => m.Contains("Levels/NoSuchLevel", StringComparison.Ordinal));
-        Assert.True(LogConsole.IsVisible, "an error opens the console");
+        Assert.False(LogConsole.IsVisible, "an error never opens the console over play");
+        Assert.True(LogConsole.UnseenErrors > 0, "the error shows on the console's badge");
+    }
+
+    [Theory]
+    [InlineData("Levels/Tests/NoHero", "Level `Levels/Tests/NoHero` can't be won: no hero")]
+    [InlineData(null, "Level 1 of the levels preset names no scene")]
+    public void A_saved_level_that_cant_be_played_is_an_error_naming_it_and_the_first_level_loads_instead(string? aScene, string aSaid)
+    {
+        using var game = new GameFixture(aBeforeStart: () => PersistentStore.SetInt(SaveBox.LevelIndexKey, 1));
+        var preset = new LevelsPreset
+        {
+            levels = new[] { new LevelItem { sceneName = "Levels/Level01" }, new LevelItem { sceneName = aScene! } },
+        };
+        game.Game.SceneObject.Get<LevelManager>()!.levelsPreset = preset;
+        game.RunUntil(GameState.Title);
+        Assert.Equal("Levels/Level01", game.Game.LevelManager!.Loader!.CurrentScene);
+        Assert.Contains(game.Messages(LogSeverity.Error), m => m.Contains(aSaid, StringComparison.Ordinal));
+        Assert.Null(Platform.Scene.World.FindScene("Levels/Tests/NoHero"));
     }
 }

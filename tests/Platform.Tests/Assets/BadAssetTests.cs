@@ -178,6 +178,27 @@ public sealed class BadAssetTests : IDisposable
         Assert.NotNull(Resources.Load<SceneObject>($"Chain/T{depth - Resources.MaxNesting + 1}"));
     }
 
+    [Theory]
+    [InlineData(8, 10, "Grow/T5")]
+    [InlineData(3, 40, "Grow/T1")]
+    public void Templates_that_multiply_past_the_object_limit_are_refused_before_they_are_copied(int aDepth, int aChildren, string aLargestWhole)
+    {
+        // Lowered, so the fixture stays small; the shipped limit works the same way at its size.
+        Resources.MaxObjects = 2_000;
+        string children = string.Join(", ", Enumerable.Repeat("{ \"template\": \"Grow/NEXT\" }", aChildren));
+        for (int i = 0; i < aDepth; i++)
+            _assets.Write($"Grow/T{i}", "{ \"object\": { \"name\": \"T\", \"children\": [ " + children.Replace("NEXT", $"T{i + 1}", StringComparison.Ordinal) + " ] } }");
+        _assets.Write($"Grow/T{aDepth}", """{ "object": { "name": "Leaf" } }""");
+        _assets.Write("Grow/Scene", """{ "objects": [ { "template": "Grow/T0" } ] }""");
+
+        List<AssetProblem> problems = Resources.Check("Grow/Scene");
+
+        Assert.Contains(problems, p => p.ToString().Contains($"the asset would hold more than {Resources.MaxObjects} objects", StringComparison.Ordinal));
+        // The largest template within the limit still loads whole.
+        Resources.ClearCache();
+        Assert.NotNull(Resources.Load<SceneObject>(aLargestWhole));
+    }
+
     [Fact]
     public async Task An_asset_that_is_a_named_pipe_is_refused_without_waiting_for_a_writer()
     {

@@ -133,9 +133,20 @@ public class InputRecordingTests
     [InlineData("H\n{\"frame\":9,\"scroll\":1}\n{\"end\":3}", "run.rec:3: end: says 3 frames but frame 9 was recorded")]
     [InlineData("H\n{\"end\":3}\n{\"frame\":1,\"scroll\":1}", "run.rec:3: nothing may follow")]
     [InlineData("H\nnot json", "run.rec:2: not JSON")]
+    [InlineData("H\n{\"frame\":9223372036854775806,\"scroll\":1}", "run.rec:2: frame: 9223372036854775806 is past the most frames")]
+    [InlineData("H\n{\"frame\":10000001}", "run.rec:2: frame: 10000001 is past the most frames")]
+    [InlineData("H\n{\"frame\":\"7\"}", "run.rec:2: frame: \"7\" is not a whole number")]
+    [InlineData("H\n{\"end\":99999999999}", "run.rec:2: end: 99999999999 is past the most frames")]
+    [InlineData("H\n{\"frame\":1,\"delta\":-1}", "run.rec:2: delta: -1 is not a frame length")]
+    [InlineData("H\n{\"frame\":1,\"delta\":0}", "run.rec:2: delta: 0 is not a frame length")]
+    [InlineData("H\n{\"frame\":1,\"delta\":\"NaN\"}", "run.rec:2: delta: \"NaN\" is not a frame length")]
+    [InlineData("H\n{\"frame\":1,\"delta\":\"Infinity\"}", "run.rec:2: delta: \"Infinity\" is not a frame length")]
+    [InlineData("H\n{\"frame\":1,\"delta\":5}", "run.rec:2: delta: 5 is not a frame length")]
+    [InlineData("H\n{\"frame\":1}\nLONG", "run.rec:3: the line is longer than")]
     public void A_damaged_recording_is_refused_naming_the_line_and_the_field(string aText, string aMessage)
     {
-        string text = aText.Replace("H\n", "{\"recording\":\"brelmont-input\",\"version\":1,\"seed\":0}\n");
+        string text = aText.Replace("H\n", "{\"recording\":\"brelmont-input\",\"version\":1,\"seed\":0}\n")
+            .Replace("LONG", new string(' ', InputReplay.MaxLineLength + 1));
 
         var error = Assert.Throws<InvalidDataException>(() => InputReplay.Read(new StringReader(text), "run.rec"));
 

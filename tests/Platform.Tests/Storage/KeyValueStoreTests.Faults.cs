@@ -109,6 +109,18 @@ public sealed partial class KeyValueStoreTests
         Directory.CreateDirectory(folder);
         Assert.Null(FileLogSink.TryOpen(folder, out string? problem));
         Assert.Contains("is a folder", problem);
+
+        // The previous log can't be kept aside (a folder holds its place): this run adds to it instead of overwriting it.
+        File.Delete(path + FileLogSink.PreviousSuffix);
+        Directory.CreateDirectory(path + FileLogSink.PreviousSuffix);
+        using (FileLogSink third = FileLogSink.TryOpen(path, out _)!)
+        {
+            Assert.Contains("could not keep the previous log", third.Note!, StringComparison.OrdinalIgnoreCase);
+            third.Write(LogSeverity.Info, "third run", null);
+        }
+        string kept = File.ReadAllText(path);
+        Assert.Contains("Sent level_start", kept);
+        Assert.EndsWith("[info] third run", kept.TrimEnd());
     }
 
     [Theory]
@@ -149,5 +161,78 @@ public sealed partial class KeyValueStoreTests
     {
         File.WriteAllText(StorePath, "{}");
         Assert.Contains("is a file, not a folder", DataFolder.Problem(StorePath));
+    }
+
+    public static TheoryData<string> SaveFaults => new() { "disk full", "folder in the temporary file's place" };
+
+    [Theory]
+    [MemberData(nameof(SaveFaults))]
+    public void A_save_that_keeps_failing_is_one_warning_then_quiet_retries_that_back_off_until_it_works(string aFault)
+    {
+        var store = new KeyValueStore(StorePath);
+        bool failing = true;
+        int tries = 0;
+        if (aFault == "disk full")
+        {
+            store.OpenTemp = p =>
+            {
+                tries++;
+                return failing ? new FullDiskStream() : new FileStream(p, FileMode.Create);
+            };
+        }
+        else
+        {
+            Directory.CreateDirectory(StorePath + KeyValueStore.TempSuffix);
+            store.OpenTemp = p =>
+            {
+                tries++;
+                return new FileStream(p, FileMode.Create);
+            };
+        }
+        store.SetInt("TotalCoins", 250);
+
+        // Ten seconds of frames, each asking to save as the end of a frame does.
+        for (int frame = 0; frame < 600; frame++)
+        {
+            Runtime.Frame(1f / 60f);
+            Assert.False(store.SaveWhenDue());
+        }
+        Assert.InRange(tries, 2, 5);
+        string warning = Assert.Single(Messages(LogSeverity.Warning));
+        Assert.Contains("Could not save", warning);
+        Assert.Empty(Messages(LogSeverity.Error));
+        Assert.NotNull(store.SaveProblem);
+
+        failing = false;
+        if (aFault != "disk full")
+            Directory.Delete(StorePath + KeyValueStore.TempSuffix);
+        int frames = 0;
+        while (!store.SaveWhenDue())
+        {
+            Runtime.Frame(1f / 60f);
+            Assert.True(++frames <= KeyValueStore.LongestRetrySeconds * 60, "the save is retried within the longest wait");
+        }
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(250, new KeyValueStore(StorePath).GetInt("TotalCoins"));
+        Assert.Single(Messages(LogSeverity.Warning));
+        Assert.Contains(_log.Entries, e => e.Severity == LogSeverity.Info && e.Message.Contains("again, after", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_full_disk_at_start_is_named_as_such_not_blamed_on_another_copy()
+    {
+        // An empty lock file takes no room; its note of the process id is what a full disk refuses.
+        DataFolderLock.WriteNote = _ => throw new IOException("No space left on device");
+        try
+        {
+            Assert.False(DataFolderLock.TryTake(_folder, out string? problem));
+            Assert.Contains("No space left on device", problem);
+            Assert.DoesNotContain("another copy", problem);
+        }
+        finally
+        {
+            DataFolderLock.WriteNote = null;
+        }
+        Assert.True(DataFolderLock.TryTake(_folder, out _), "a failed try leaves no lock behind");
     }
 }

@@ -58,8 +58,9 @@ public sealed partial class KeyValueStoreTests : IDisposable
         store.Save();
 
         store.SetInt("TotalCoins", 350);
-        store.BeforeReplace = () => throw new IOException("power cut");
-        Assert.False(store.Save());
+        // A crash stops the save where it is: nothing of the store's own error handling runs.
+        store.BeforeReplace = () => throw new InvalidOperationException("power cut");
+        Assert.Throws<InvalidOperationException>(() => store.Save());
         Assert.True(File.Exists(StorePath + KeyValueStore.TempSuffix), "the half-done save is left behind, as a crash would");
 
         var reopened = new KeyValueStore(StorePath);
@@ -79,7 +80,18 @@ public sealed partial class KeyValueStoreTests : IDisposable
         { "a fraction", "{\"TotalCoins\": 2.5}"u8.ToArray(), "2.5, is not a whole number" },
         { "trailing text", "{\"LevelIndex\": 3} x"u8.ToArray(), "" },
         { "an array", "[1, 2]"u8.ToArray(), "expected a JSON object" },
+        { "only a byte order mark", new byte[] { 0xEF, 0xBB, 0xBF }, "the file is empty" },
     };
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read_as_it_is()
+    {
+        File.WriteAllBytes(StorePath, [0xEF, 0xBB, 0xBF, .. "{\"TotalCoins\": 750}"u8.ToArray()]);
+        var store = new KeyValueStore(StorePath);
+        Assert.Equal(750, store.GetInt("TotalCoins"));
+        Assert.Empty(_log.Entries);
+        Assert.Empty(Directory.GetFiles(_folder, "store.json.corrupt-*"));
+    }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
