@@ -3,13 +3,15 @@ using Platform.Desktop;
 
 namespace Brelmont.Tests.App;
 
-/// <summary>Runs only on Linux with an X display (e.g. under xvfb-run).</summary>
+/// <summary>Runs only on Linux with an X display (e.g. under xvfb-run) and XTest to fake input with.</summary>
 public sealed class X11DisplayFactAttribute : FactAttribute
 {
     public X11DisplayFactAttribute()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "no X display: run under xvfb-run";
+        else if (!NativeLibrary.TryLoad("libXtst.so.6", out _))
+            Skip = "no libXtst.so.6 to fake clicks with";
     }
 }
 
