@@ -72,6 +72,7 @@ public sealed class DesktopHost
             Sounds.Mixer = null;
             sound?.Dispose();
             Input.Source = null;
+            (input as IDisposable)?.Dispose();
             renderer.Dispose();
             // Overlays hold fonts and textures of this GL context: free them while it still exists.
             for (int i = 0; i < _overlays.Count; i++)

@@ -7,18 +7,21 @@ namespace Platform.Desktop;
 /// <summary>
 /// Reads the window's keyboard and mouse. The left button is pointer button 0 and, through
 /// <see cref="Input"/>, finger 0. GLFW reports no touch screens, so real touches don't arrive here. The first
-/// gamepad aims and fires through the same pointer (<see cref="GamepadAim"/>).
+/// gamepad aims and fires through the same pointer (<see cref="GamepadAim"/>). On X11 a left click too quick
+/// for the frame's sample is still reported, down for one frame (<see cref="X11ClickWatcher"/>).
 /// </summary>
-internal sealed class DesktopInput : IInputSource
+internal sealed class DesktopInput : IInputSource, IDisposable
 {
     private static readonly (Key Ours, KeyboardKey Theirs)[] _keys = BuildKeyMap();
     private readonly GamepadAim _gamepad = new();
+    private readonly X11ClickWatcher? _clicks = X11ClickWatcher.Open();
+    private readonly ButtonLatch _left = new();
 
     public void Update(InputState aState)
     {
         for (int i = 0; i < _keys.Length; i++)
             aState.Keys[(int)_keys[i].Ours] = Raylib.IsKeyDown(_keys[i].Theirs);
-        aState.Buttons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        aState.Buttons[0] = _left.Next(Raylib.IsMouseButtonDown(MouseButton.Left), PressesOnWindow());
         aState.Buttons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         aState.Buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         Vector2 mouse = Raylib.GetMousePosition();
@@ -28,6 +31,18 @@ internal sealed class DesktopInput : IInputSource
         aState.Focused = Raylib.IsWindowFocused();
         _gamepad.Apply(ReadGamepad(), aState, Raylib.GetFrameTime(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
+
+    // The watcher hears the whole display. Raylib's pointer is stale once it leaves the window, so ask the server.
+    private int PressesOnWindow()
+    {
+        int presses = _clicks?.TakePresses() ?? 0;
+        if (presses == 0 || !Raylib.IsWindowFocused())
+            return 0;
+        Vector2 at = Raylib.GetWindowPosition();
+        return _clicks!.PointerInside((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) ? presses : 0;
+    }
+
+    public void Dispose() => _clicks?.Dispose();
 
     // The first pad. GLFW's y axes grow downwards and its triggers rest at −1.
     private static GamepadState ReadGamepad()
