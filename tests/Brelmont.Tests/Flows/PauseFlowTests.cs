@@ -162,6 +162,22 @@ public sealed class PauseFlowTests
     }
 
     [Fact]
+    public void Fullscreen_flipped_by_the_window_keys_shows_in_the_open_settings_and_is_saved_at_once()
+    {
+        using PlaySession play = Playing();
+        play.PressKey(Key.Escape);
+        play.Click(Pause.View!.Row(2));
+        Assert.Equal("Window: Windowed", Pause.View.RowText(3));
+
+        // What the host does on F11 or Alt+Enter.
+        DisplaySettings.ToggleFullscreen();
+        play.RunFor(0.1f);
+
+        Assert.Equal("Window: Fullscreen", Pause.View.RowText(3));
+        Assert.Equal(1, new KeyValueStore(PersistentStore.FilePath!).GetInt(GameSettings.FullscreenKey, -1));
+    }
+
+    [Fact]
     public void Restart_level_on_the_pause_card_reloads_the_level_to_the_title()
     {
         using PlaySession play = Playing();
