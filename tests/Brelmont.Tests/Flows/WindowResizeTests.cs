@@ -1,0 +1,31 @@
+using Platform.Display;
+
+namespace Brelmont.Tests.Flows;
+
+/// <summary>A window resized while a screen is up, as a desktop player drags its edges.</summary>
+public sealed class WindowResizeTests
+{
+    [Theory]
+    [InlineData(900, 600)]
+    [InlineData(320, 480)]
+    [InlineData(1000, 240)]
+    [InlineData(240, 1000)]
+    public void The_title_panels_sit_at_the_new_window_edges_after_a_resize(int aWidth, int aHeight)
+    {
+        using var play = new PlaySession();
+        play.WaitForTitle();
+        play.RunFor(1f);
+
+        Screen.SetSize(aWidth, aHeight);
+        play.RunFor(0.1f);
+
+        TitleView title = PlaySession.Title.View!;
+        float half = title.Height * 0.5f;
+        float topEdge = title.topRef!.Transform.LocalPosition.Y + title.topRef.Height * 0.5f;
+        float bottomEdge = title.bottomRef!.Transform.LocalPosition.Y - title.bottomRef.Height * 0.5f;
+        // The panels are drawn to overhang the edges a little (10 above, 20 below), never more and never short of them.
+        Assert.InRange(topEdge - half, 0f, 10.5f);
+        Assert.InRange(-half - bottomEdge, 0f, 20.5f);
+        Assert.Empty(play.Errors);
+    }
+}
