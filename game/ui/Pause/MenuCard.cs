@@ -34,6 +34,9 @@ public sealed class MenuCard
     private readonly Label[] _labels = new Label[MaxRows];
     private int _count;
     private int _focus;
+    private int _hoverRow = -1;
+    private Vector2 _pointerAtShow;
+    private Vector2 _lastPointer;
 
     private MenuCard(UiRoot aRoot)
     {
@@ -75,7 +78,8 @@ public sealed class MenuCard
             sprite.Depth = Depth + 2;
             UIButtonTrigger trigger = rowObject.Add<UIButtonTrigger>();
             trigger.EventClick += () => Choose(row);
-            trigger.EventOver += () => FocusRow(row);
+            trigger.EventOver += () => Hover(row);
+            trigger.EventOut += () => Unhover(row);
             Label label = new SceneObject("Label", rowObject.Transform).Add<Label>();
             label.SetSize(RowWidth - 40, RowHeight - 20);
             label.FontSize = 50f;
@@ -128,8 +132,24 @@ public sealed class MenuCard
             _rows[i].Transform.LocalPosition = new Vector3(0f, y, 0f);
             _rows[i].Transform.LocalScale = Vector3.One;
         }
+        _pointerAtShow = _lastPointer = Input.PointerPosition;
         _object.SetActive(true);
         FocusRow(0);
+    }
+
+    // A card that opens under a resting pointer keeps its first row: Esc then Enter resumes, whatever row the
+    // mouse was left over while aiming. Hovering focuses once the pointer moves.
+    private void Hover(int aRow)
+    {
+        _hoverRow = aRow;
+        if (Input.PointerPosition != _pointerAtShow)
+            FocusRow(aRow);
+    }
+
+    private void Unhover(int aRow)
+    {
+        if (_hoverRow == aRow)
+            _hoverRow = -1;
     }
 
     public void SetRowText(int aIndex, string aText)
@@ -160,6 +180,13 @@ public sealed class MenuCard
     {
         if (!IsShown || _count == 0)
             return;
+        Vector2 pointer = Input.PointerPosition;
+        if (pointer != _lastPointer)
+        {
+            _lastPointer = pointer;
+            if (_hoverRow >= 0 && _hoverRow < _count)
+                FocusRow(_hoverRow);
+        }
         if (Input.GetKeyDown(Key.DownArrow) || Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.Tab))
             FocusRow(_focus + 1);
         else if (Input.GetKeyDown(Key.UpArrow) || Input.GetKeyDown(Key.W))
