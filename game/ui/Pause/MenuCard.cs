@@ -22,12 +22,16 @@ public sealed class MenuCard
     private const int RowGap = 22;
     private const int HeadingHeight = 130;
     private const int Margin = 44;
+    private const float FitGap = 16f;
 
     private static readonly Color RowColor = new(0.16f, 0.18f, 0.26f);
     private static readonly Color FocusColor = new(0.70f, 0.15f, 0.18f);
     private static readonly Color FocusOutline = new(1f, 0.62f, 0.52f);
 
     private readonly SceneObject _object;
+    private readonly UiRoot _root;
+    private int _fittedWidth;
+    private int _fittedHeight;
     private readonly Sprite _panel;
     private readonly Label _heading;
     private readonly Sprite[] _rows = new Sprite[MaxRows];
@@ -41,6 +45,7 @@ public sealed class MenuCard
     private MenuCard(UiRoot aRoot)
     {
         // A panel of its own: widgets draw in their panel's order, so the card is above every screen.
+        _root = aRoot;
         _object = new SceneObject("Menu Card", aRoot.Transform);
         Panel card = _object.Add<Panel>();
         card.Depth = Depth;
@@ -134,7 +139,17 @@ public sealed class MenuCard
         }
         _pointerAtShow = _lastPointer = Input.PointerPosition;
         _object.SetActive(true);
+        Fit();
         FocusRow(0);
+    }
+
+    /// <summary>Shrinks the card to fit a short or narrow window, so the heading and every row stay in view.</summary>
+    private void Fit()
+    {
+        _fittedWidth = _root.Width;
+        _fittedHeight = _root.Height;
+        float room = Math.Min((_root.Height - 2f * FitGap) / _panel.Height, (_root.Width - 2f * FitGap) / _panel.Width);
+        _panel.Transform.LocalScale = new Vector3(Math.Clamp(room, 0.1f, 1f));
     }
 
     // A card that opens under a resting pointer keeps its first row: Esc then Enter resumes, whatever row the
@@ -180,6 +195,8 @@ public sealed class MenuCard
     {
         if (!IsShown || _count == 0)
             return;
+        if (_root.Width != _fittedWidth || _root.Height != _fittedHeight)
+            Fit();
         Vector2 pointer = Input.PointerPosition;
         if (pointer != _lastPointer)
         {

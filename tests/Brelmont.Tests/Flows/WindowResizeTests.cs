@@ -1,4 +1,8 @@
+using System.Numerics;
 using Platform.Display;
+using Platform.Input;
+using Platform.Scene;
+using Platform.UI;
 
 namespace Brelmont.Tests.Flows;
 
@@ -28,4 +32,36 @@ public sealed class WindowResizeTests
         Assert.InRange(-half - bottomEdge, 0f, 20.5f);
         Assert.Empty(play.Errors);
     }
+
+    [Theory]
+    [InlineData(1000, 240)]
+    [InlineData(700, 300)]
+    [InlineData(320, 480)]
+    public void The_settings_card_keeps_its_heading_and_every_row_on_a_short_window(int aWidth, int aHeight)
+    {
+        using var play = new PlaySession();
+        play.WaitForTitle();
+        PauseController menu = PlaySession.Menu.Get<PauseController>()!;
+        play.PressKey(Key.Escape);
+        play.PressKey(Key.DownArrow);
+        play.PressKey(Key.Enter);
+        Assert.Equal(PauseController.Card.Settings, menu.Shown);
+
+        Screen.SetSize(aWidth, aHeight);
+        play.RunFor(0.1f);
+
+        UiRoot root = play.Game.UiRoot!;
+        MenuCard card = menu.View!;
+        for (int i = 0; i < card.RowCount; i++)
+        {
+            Transform row = card.Row(i).Transform;
+            float half = row.SceneObject.Get<Widget>()!.Height * 0.5f * row.LossyScale.Y;
+            float top = root.UiToScreen(new Vector2(row.Position.X, row.Position.Y + half)).Y;
+            float bottom = root.UiToScreen(new Vector2(row.Position.X, row.Position.Y - half)).Y;
+            Assert.True(bottom >= 0f && top <= aHeight, $"row {i} spans {bottom}..{top} px on a {aHeight} px window");
+        }
+        play.Click(card.Row(card.RowCount - 1));
+        Assert.Equal(PauseController.Card.Title, menu.Shown);
+    }
 }
+
