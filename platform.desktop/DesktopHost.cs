@@ -8,6 +8,7 @@ using Platform.Display;
 namespace Platform.Desktop;
 
 using Input = Platform.Input.Input;
+using Key = Platform.Input.Key;
 
 /// <summary>
 /// Runs the frame loop in a resizable window: feeds the window's size and input to the engine, runs
@@ -187,8 +188,9 @@ public sealed class DesktopHost
     /// <summary>F11 or Alt+Enter flips fullscreen; the window follows the chosen mode and, while windowed, reports where it is.</summary>
     private static void ApplyWindowSettings()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        // Last frame's keys, as the game read them: a quick tap that Raylib's own key state missed counts here too.
+        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        if (Input.GetKeyDown(Key.F11) || (alt && Input.GetKeyDown(Key.Enter)))
             DisplaySettings.ToggleFullscreen();
         // Borderless at the monitor's own resolution: no video-mode switch, quick to leave.
         bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -13,6 +13,7 @@ namespace Platform.Desktop;
 internal sealed class DesktopInput : IInputSource, IDisposable
 {
     private static readonly (Key Ours, KeyboardKey Theirs)[] _keys = BuildKeyMap();
+    private static readonly Key[] _oursByTheirs = BuildReverseMap();
     private readonly GamepadAim _gamepad = new();
     private readonly X11ClickWatcher? _clicks = X11ClickWatcher.Open();
     private readonly ButtonLatch _left = new();
@@ -21,6 +22,13 @@ internal sealed class DesktopInput : IInputSource, IDisposable
     {
         for (int i = 0; i < _keys.Length; i++)
             aState.Keys[(int)_keys[i].Ours] = Raylib.IsKeyDown(_keys[i].Theirs);
+        // A tap pressed and released between two frames is up by now; only the queue of presses saw it.
+        // Held down for this one frame, it reads as a press now and a release next frame.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if ((uint)code < (uint)_oursByTheirs.Length && _oursByTheirs[code] != Key.None)
+                aState.Keys[(int)_oursByTheirs[code]] = true;
+        }
         aState.Buttons[0] = _left.Next(Raylib.IsMouseButtonDown(MouseButton.Left), PressesOnWindow());
         aState.Buttons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         aState.Buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
@@ -57,6 +65,17 @@ internal sealed class DesktopInput : IInputSource, IDisposable
             Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceRight),
             Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceUp), Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceDown),
             Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft), Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight));
+    }
+
+    private static Key[] BuildReverseMap()
+    {
+        int size = 0;
+        foreach ((Key _, KeyboardKey theirs) in _keys)
+            size = Math.Max(size, (int)theirs + 1);
+        var map = new Key[size];
+        foreach ((Key ours, KeyboardKey theirs) in _keys)
+            map[(int)theirs] = ours;
+        return map;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

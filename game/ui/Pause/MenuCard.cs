@@ -22,22 +22,30 @@ public sealed class MenuCard
     private const int RowGap = 22;
     private const int HeadingHeight = 130;
     private const int Margin = 44;
+    private const float FitGap = 16f;
 
     private static readonly Color RowColor = new(0.16f, 0.18f, 0.26f);
     private static readonly Color FocusColor = new(0.70f, 0.15f, 0.18f);
     private static readonly Color FocusOutline = new(1f, 0.62f, 0.52f);
 
     private readonly SceneObject _object;
+    private readonly UiRoot _root;
+    private int _fittedWidth;
+    private int _fittedHeight;
     private readonly Sprite _panel;
     private readonly Label _heading;
     private readonly Sprite[] _rows = new Sprite[MaxRows];
     private readonly Label[] _labels = new Label[MaxRows];
     private int _count;
     private int _focus;
+    private int _hoverRow = -1;
+    private Vector2 _pointerAtShow;
+    private Vector2 _lastPointer;
 
     private MenuCard(UiRoot aRoot)
     {
         // A panel of its own: widgets draw in their panel's order, so the card is above every screen.
+        _root = aRoot;
         _object = new SceneObject("Menu Card", aRoot.Transform);
         Panel card = _object.Add<Panel>();
         card.Depth = Depth;
@@ -75,7 +83,8 @@ public sealed class MenuCard
             sprite.Depth = Depth + 2;
             UIButtonTrigger trigger = rowObject.Add<UIButtonTrigger>();
             trigger.EventClick += () => Choose(row);
-            trigger.EventOver += () => FocusRow(row);
+            trigger.EventOver += () => Hover(row);
+            trigger.EventOut += () => Unhover(row);
             Label label = new SceneObject("Label", rowObject.Transform).Add<Label>();
             label.SetSize(RowWidth - 40, RowHeight - 20);
             label.FontSize = 50f;
@@ -128,8 +137,34 @@ public sealed class MenuCard
             _rows[i].Transform.LocalPosition = new Vector3(0f, y, 0f);
             _rows[i].Transform.LocalScale = Vector3.One;
         }
+        _pointerAtShow = _lastPointer = Input.PointerPosition;
         _object.SetActive(true);
+        Fit();
         FocusRow(0);
+    }
+
+    /// <summary>Shrinks the card to fit a short or narrow window, so the heading and every row stay in view.</summary>
+    private void Fit()
+    {
+        _fittedWidth = _root.Width;
+        _fittedHeight = _root.Height;
+        float room = Math.Min((_root.Height - 2f * FitGap) / _panel.Height, (_root.Width - 2f * FitGap) / _panel.Width);
+        _panel.Transform.LocalScale = new Vector3(Math.Clamp(room, 0.1f, 1f));
+    }
+
+    // A card that opens under a resting pointer keeps its first row: Esc then Enter resumes, whatever row the
+    // mouse was left over while aiming. Hovering focuses once the pointer moves.
+    private void Hover(int aRow)
+    {
+        _hoverRow = aRow;
+        if (Input.PointerPosition != _pointerAtShow)
+            FocusRow(aRow);
+    }
+
+    private void Unhover(int aRow)
+    {
+        if (_hoverRow == aRow)
+            _hoverRow = -1;
     }
 
     public void SetRowText(int aIndex, string aText)
@@ -160,6 +195,15 @@ public sealed class MenuCard
     {
         if (!IsShown || _count == 0)
             return;
+        if (_root.Width != _fittedWidth || _root.Height != _fittedHeight)
+            Fit();
+        Vector2 pointer = Input.PointerPosition;
+        if (pointer != _lastPointer)
+        {
+            _lastPointer = pointer;
+            if (_hoverRow >= 0 && _hoverRow < _count)
+                FocusRow(_hoverRow);
+        }
         if (Input.GetKeyDown(Key.DownArrow) || Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.Tab))
             FocusRow(_focus + 1);
         else if (Input.GetKeyDown(Key.UpArrow) || Input.GetKeyDown(Key.W))

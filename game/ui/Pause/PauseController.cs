@@ -35,6 +35,7 @@ public sealed class PauseController : ISystem, IExecuteSystem
     private Card _settingsFrom;
     private bool _wasAway;
     private bool _releaseTitle;
+    private bool _fullscreenSeen;
 
     [Inject]
     public Game? Game { get; set; }
@@ -56,6 +57,7 @@ public sealed class PauseController : ISystem, IExecuteSystem
     public void AddedToEngine()
     {
         ZorInject.Inject(this);
+        _fullscreenSeen = DisplaySettings.Fullscreen;
         if (Game?.UiRoot is { } root)
         {
             _card = MenuCard.Create(root);
@@ -81,6 +83,7 @@ public sealed class PauseController : ISystem, IExecuteSystem
         if (away && !_wasAway && CanPause)
             Pause();
         _wasAway = away;
+        FollowWindowKeys();
 
         if (MenuKeys.PressedBack())
         {
@@ -263,6 +266,7 @@ public sealed class PauseController : ISystem, IExecuteSystem
                 break;
             case SettingRow.Fullscreen:
                 DisplaySettings.ToggleFullscreen();
+                _fullscreenSeen = DisplaySettings.Fullscreen;
                 break;
             case SettingRow.Shadows:
                 DisplaySettings.Shadows = !DisplaySettings.Shadows;
@@ -275,6 +279,17 @@ public sealed class PauseController : ISystem, IExecuteSystem
         _card?.SetRowText((int)aRow, SettingTexts()[(int)aRow]);
         if (SaveBox is not null)
             Menu?.Get<TitleController>()?.View?.SetSwitches(SaveBox.SoundsEnabled, SaveBox.VibroEnabled);
+    }
+
+    /// <summary>F11 and Alt+Enter flip fullscreen in the host: saved at once, as a change made here is, and shown if the settings are up.</summary>
+    private void FollowWindowKeys()
+    {
+        if (DisplaySettings.Fullscreen == _fullscreenSeen)
+            return;
+        _fullscreenSeen = DisplaySettings.Fullscreen;
+        SaveSettings();
+        if (_shown == Card.Settings)
+            _card?.SetRowText((int)SettingRow.Fullscreen, SettingTexts()[(int)SettingRow.Fullscreen]);
     }
 
     private void SaveSettings()

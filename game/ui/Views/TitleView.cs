@@ -25,6 +25,8 @@ public class TitleView : UIElement, IFrameUpdate
     private TweenHandle _tweenBottom;
     private TweenHandle _tweenAlpha;
     private bool _isEnableInput;
+    private bool _hiding;
+    private float _laidOutHeight;
     private readonly Action _onShown;
     private readonly Action _onHidden;
 
@@ -99,14 +101,16 @@ public class TitleView : UIElement, IFrameUpdate
     {
         _isEnableInput = false;
         Active = true;
+        _hiding = false;
         Widget.Alpha = 0f;
         float h = Height;
+        _laidOutHeight = h;
         _tweenBottom.Kill();
         if (bottomRef is not null)
         {
             float bottomH = bottomRef.Height;
             bottomRef.Transform.LocalPosition = new Vector3(0f, -h * 0.5f - bottomH * 0.5f, 0f);
-            _tweenBottom = bottomRef.Transform.TweenLocalPosition(new Vector3(0f, bottomH * 0.5f - h * 0.5f - 20f, 0f), SlideDuration)
+            _tweenBottom = bottomRef.Transform.TweenLocalPosition(BottomRest(h), SlideDuration)
                 .SetEase(Ease.CubicOut);
         }
         _tweenTop.Kill();
@@ -114,7 +118,7 @@ public class TitleView : UIElement, IFrameUpdate
         {
             float topH = topRef.Height;
             topRef.Transform.LocalPosition = new Vector3(0f, topH * 0.5f + h * 0.5f, 0f);
-            _tweenTop = topRef.Transform.TweenLocalPosition(new Vector3(0f, h * 0.5f - topH * 0.5f + 10f, 0f), SlideDuration)
+            _tweenTop = topRef.Transform.TweenLocalPosition(TopRest(h), SlideDuration)
                 .SetEase(Ease.CubicOut);
         }
         _tweenAlpha.Kill();
@@ -125,6 +129,7 @@ public class TitleView : UIElement, IFrameUpdate
     public TitleView Hide()
     {
         _isEnableInput = false;
+        _hiding = true;
         float h = Height;
         _tweenBottom.Kill();
         if (bottomRef is not null)
@@ -143,6 +148,28 @@ public class TitleView : UIElement, IFrameUpdate
         return this;
     }
 
+    // Where the panels rest: the top one 10 units over the view's top edge, the bottom one 20 under its bottom edge.
+    private Vector3 TopRest(float aHeight) => new(0f, aHeight * 0.5f - topRef!.Height * 0.5f + 10f, 0f);
+
+    private Vector3 BottomRest(float aHeight) => new(0f, bottomRef!.Height * 0.5f - aHeight * 0.5f - 20f, 0f);
+
+    /// <summary>A window resized while the title is up: the panels go to the new edges at once, not where the old ones were.</summary>
+    private void FollowHeight()
+    {
+        float h = Height;
+        if (h == _laidOutHeight)
+            return;
+        _laidOutHeight = h;
+        if (_hiding)
+            return;
+        _tweenTop.Kill();
+        _tweenBottom.Kill();
+        if (topRef is not null)
+            topRef.Transform.LocalPosition = TopRest(h);
+        if (bottomRef is not null)
+            bottomRef.Transform.LocalPosition = BottomRest(h);
+    }
+
     /// <summary>Whether a pixel is on one of the switches, whose taps are theirs, not the game's.</summary>
     private bool OnSwitch(Vector2 aPixel)
     {
@@ -159,6 +186,7 @@ public class TitleView : UIElement, IFrameUpdate
 
     public void OnFrame()
     {
+        FollowHeight();
         if (!_isEnableInput || Blocked)
             return;
         if (MenuKeys.PressedConfirm())

@@ -6,6 +6,7 @@ using Platform.Hosting;
 using Platform.Input;
 using Platform.Services.Console;
 using Platform.Storage;
+using Platform.UI;
 
 namespace Brelmont.Tests.Flows;
 
@@ -159,6 +160,61 @@ public sealed class PauseFlowTests
         play.PressKey(Key.Escape);
         Assert.Equal(Card.None, Pause.Shown);
         Assert.False(Time.Paused);
+    }
+
+    [Fact]
+    public void A_card_opening_under_the_resting_pointer_keeps_Resume_focused_until_the_pointer_moves()
+    {
+        using PlaySession play = Playing();
+        // The mouse is left where the player aimed, in the middle of the screen: where "Restart level" opens.
+        var middle = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        long at = Time.FrameCount;
+        Input.Source = new InputScript()
+            .AtFrame(at + 1).PointerMove(middle)
+            .AtFrame(at + 10).KeyDown(Key.Escape).AtFrame(at + 12).KeyUp(Key.Escape)
+            .AtFrame(at + 40).KeyDown(Key.Enter).AtFrame(at + 42).KeyUp(Key.Enter)
+            .AtFrame(at + 60).KeyDown(Key.Escape).AtFrame(at + 62).KeyUp(Key.Escape)
+            .AtFrame(at + 80).PointerMove(middle + new Vector2(4f, 0f));
+        play.RunFor(0.5f);
+
+        Assert.Equal(Card.Pause, Pause.Shown);
+        UiRoot root = play.Game.UiRoot!;
+        Assert.True(IsOn(root.WidgetAt(root.ScreenToUi(middle)), Pause.View!.Row(1)), "the pointer rests on the second row");
+        Assert.Equal(0, Pause.View.Focus);
+
+        play.RunFor(0.5f);
+        Assert.Equal(Card.None, Pause.Shown);
+        Assert.Equal(GameState.Gameplay, play.Game.State);
+
+        play.RunFor(0.5f);
+        Assert.Equal(Card.Pause, Pause.Shown);
+        Assert.Equal(1, Pause.View.Focus);
+    }
+
+    private static bool IsOn(Widget? aHit, UIButtonTrigger aRow)
+    {
+        for (Platform.Scene.Transform? t = aHit?.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, aRow.Transform))
+                return true;
+        }
+        return false;
+    }
+
+    [Fact]
+    public void Fullscreen_flipped_by_the_window_keys_shows_in_the_open_settings_and_is_saved_at_once()
+    {
+        using PlaySession play = Playing();
+        play.PressKey(Key.Escape);
+        play.Click(Pause.View!.Row(2));
+        Assert.Equal("Window: Windowed", Pause.View.RowText(3));
+
+        // What the host does on F11 or Alt+Enter.
+        DisplaySettings.ToggleFullscreen();
+        play.RunFor(0.1f);
+
+        Assert.Equal("Window: Fullscreen", Pause.View.RowText(3));
+        Assert.Equal(1, new KeyValueStore(PersistentStore.FilePath!).GetInt(GameSettings.FullscreenKey, -1));
     }
 
     [Fact]
