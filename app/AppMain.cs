@@ -67,6 +67,17 @@ internal static class AppMain
     private static int Execute(CommandLine aLine, TextWriter aOut, TextWriter aError, IInputSource? aHeadlessInput)
     {
         bool headless = aLine.Get(CommandLine.Headless);
+        if (aLine.Get(CommandLine.Assets) is string assets)
+        {
+            if (!Directory.Exists(assets))
+            {
+                aError.WriteLine($"--assets: no folder '{assets}'.");
+                return ExitBadFlags;
+            }
+            Resources.Root = Path.GetFullPath(assets);
+        }
+        if (aLine.Get(CommandLine.Edit) is string edit)
+            return EditLevel(aLine, edit, aOut, aError);
         if (aLine.Get(CommandLine.CheckAssets))
             return CheckAssets.Run(aOut);
         string? exportSounds = aLine.Get(CommandLine.ExportSounds);
@@ -210,6 +221,44 @@ internal static class AppMain
         if (status == ExitOk && Log.ErrorCount > 0)
             status = ExitErrorsLogged;
         return status;
+    }
+
+    // Play started from the editor ends on Esc, back to the editor; the one place that decides it.
+    private static Func<bool>? StopWhen(CommandLine aLine, AutoplayBot? aBot)
+    {
+        bool escQuits = aLine.Get(CommandLine.EscQuits);
+        if (aBot is null)
+            return escQuits ? () => Input.GetKeyDown(Key.Escape) : null;
+        return escQuits ? () => aBot.IsFinished || Input.GetKeyDown(Key.Escape) : () => aBot.IsFinished;
+    }
+
+    /// <summary>--edit: the level editor in the window.</summary>
+    private static int EditLevel(CommandLine aLine, string aLevel, TextWriter aOut, TextWriter aError)
+    {
+        if (aLine.Get(CommandLine.Headless))
+        {
+            aError.WriteLine("--edit needs the window: drop --headless.");
+            return ExitBadFlags;
+        }
+        if (DisplayProbe.Problem(DisplayProbe.System) is string noDisplay)
+        {
+            aError.WriteLine(noDisplay);
+            return ExitNoDisplay;
+        }
+        AssetTypes.Register(typeof(AppMain).Assembly);
+        AssetTypes.Register(typeof(Velkor.Core.ZorEngine).Assembly);
+        AssetTypes.Register(typeof(Brelmont.Game).Assembly);
+        var options = new Brelmont.Editor.EditorOptions
+        {
+            Level = aLevel,
+            Theme = aLine.Get(CommandLine.Theme),
+            WindowSize = aLine.Get(CommandLine.Window),
+            ScreenshotPath = aLine.Get(CommandLine.Screenshot),
+            ScreenshotFrame = aLine.Get(CommandLine.ScreenshotFrame) ?? 1,
+            MaxFrames = aLine.Get(CommandLine.Frames),
+            Script = Environment.GetEnvironmentVariable("BRELMONT_EDITOR_SCRIPT"),
+        };
+        return Brelmont.Editor.EditorMain.Run(options, aOut, aError);
     }
 
     /// <summary>Null when the screenshot's folder exists or could be made; otherwise why not.</summary>
@@ -361,7 +410,7 @@ internal static class AppMain
             ScreenshotEvery = aLine.Get(CommandLine.ScreenshotEvery) ?? 0,
             FrameCost = aCosts.Add,
             InputSource = aBot,
-            StopWhen = aBot is null ? null : () => aBot.IsFinished,
+            StopWhen = StopWhen(aLine, aBot),
         });
         using var ui = new UiOverlay();
         host.AddOverlay(ui);

@@ -105,6 +105,11 @@ internal static class RunReport
             aJson.WriteNumber("level", run.Level);
             aJson.WriteBoolean("won", run.Won);
             aJson.WriteNumber("seconds", Math.Round(run.Seconds, 3));
+            if (run.ClosestEnemy is double closest)
+                aJson.WriteNumber("closestEnemy", Math.Round(closest, 3));
+            else
+                aJson.WriteNull("closestEnemy");
+            aJson.WriteNumber("worstFrameMs", Math.Round(run.WorstFrameMs, 3));
             aJson.WriteEndObject();
         }
         aJson.WriteEndArray();

@@ -77,6 +77,26 @@ public static class Resources
         return problems;
     }
 
+    /// <summary>
+    /// The problems <see cref="Check"/> would find if the file at <paramref name="aPath"/> held <paramref name="aBytes"/>;
+    /// nothing is written. An editor checks an unsaved level with it.
+    /// </summary>
+    public static List<AssetProblem> CheckText(string aPath, byte[] aBytes)
+    {
+        var problems = new List<AssetProblem>();
+        if (ResolveFile(aPath, problems) is null)
+            return problems;
+        var context = new AssetReadContext(aPath, DisplayOf(Root, aPath), problems);
+        AssetDocument? document = AssetFile.ParseText(aBytes, context);
+        if (document is null)
+            return problems;
+        if (AssetFile.Detect(document.RootElement, context) == AssetKind.Scene)
+            TreeReader.ForScene(context, document.RootElement).RunToEnd();
+        else if (context.ProblemCount == 0)
+            context.Error(JsonPaths.Root, "only scenes can be checked from text");
+        return problems;
+    }
+
     /// <summary>The asset already loaded from <paramref name="aPath"/> (a template or a settings asset), or null.</summary>
     public static object? Cached(string aPath)
     {
