@@ -256,7 +256,7 @@ internal static class AppMain
             ScreenshotPath = aLine.Get(CommandLine.Screenshot),
             ScreenshotFrame = aLine.Get(CommandLine.ScreenshotFrame) ?? 1,
             MaxFrames = aLine.Get(CommandLine.Frames),
-            Script = Environment.GetEnvironmentVariable("BRELMONT_EDITOR_SCRIPT"),
+            Script = aLine.Get(CommandLine.EditCommands),
         };
         return Brelmont.Editor.EditorMain.Run(options, aOut, aError);
     }

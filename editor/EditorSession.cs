@@ -48,6 +48,9 @@ public sealed class EditorSession
     /// <summary>"cleared" only when the bot won on exactly the text there is now.</summary>
     public bool IsCleared => Verdict?.Clears(Document.Text) == true;
 
+    /// <summary>Shows a line in the status bar.</summary>
+    public void Note(string aMessage) => Message = aMessage;
+
     public void Select(LevelObject? aObject) => SelectedPath = aObject?.Path;
 
     public void NextPaletteEntry(int aStep) => PaletteIndex = ((PaletteIndex + aStep) % _palette.Count + _palette.Count) % _palette.Count;
