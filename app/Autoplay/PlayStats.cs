@@ -125,7 +125,8 @@ public sealed class PlayStats
         for (int i = 0; i < enemies.Count; i++)
         {
             StupidEnemy enemy = enemies[i].StupidEnemy;
-            if (!enemy.IsActive || enemy.ragdoll is not { State: Platform.Kits.Ragdoll.RagdollState.Alive })
+            // Sleeping skeletons count too: one standing by the path is a close call.
+            if (enemy.ragdoll is not { State: Platform.Kits.Ragdoll.RagdollState.Alive })
                 continue;
             _closest = Math.Min(_closest, System.Numerics.Vector3.Distance(enemy.Transform.Position, heroAt));
         }

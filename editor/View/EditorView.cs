@@ -244,10 +244,10 @@ public sealed partial class EditorView : Component, IFrameUpdate
     {
         LevelObject? hero = First(LevelKind.Hero);
         Vector3 at = hero?.WorldPosition ?? Vector3.Zero;
-        _focus = at + new Vector3(0.3f, 0, 4f);
+        _focus = at + new Vector3(0.3f, 1.2f, 5f);
         _yaw = 180f;
-        _pitch = 18f;
-        _distance = 11f;
+        _pitch = 15f;
+        _distance = 14f;
     }
 
     private static Vector3? Ground(Ray aRay)
