@@ -235,12 +235,13 @@ internal static class AppMain
     /// <summary>--edit: the level editor in the window.</summary>
     private static int EditLevel(CommandLine aLine, string aLevel, TextWriter aOut, TextWriter aError)
     {
-        if (aLine.Get(CommandLine.Headless))
+        bool headless = aLine.Get(CommandLine.Headless);
+        if (headless && aLine.Get(CommandLine.EditCommands) is null)
         {
-            aError.WriteLine("--edit needs the window: drop --headless.");
+            aError.WriteLine("--edit --headless runs --edit-commands and exits: give them, or drop --headless for the window.");
             return ExitBadFlags;
         }
-        if (DisplayProbe.Problem(DisplayProbe.System) is string noDisplay)
+        if (!headless && DisplayProbe.Problem(DisplayProbe.System) is string noDisplay)
         {
             aError.WriteLine(noDisplay);
             return ExitNoDisplay;
@@ -252,6 +253,7 @@ internal static class AppMain
         {
             Level = aLevel,
             Theme = aLine.Get(CommandLine.Theme),
+            Headless = headless,
             WindowSize = aLine.Get(CommandLine.Window),
             ScreenshotPath = aLine.Get(CommandLine.Screenshot),
             ScreenshotFrame = aLine.Get(CommandLine.ScreenshotFrame) ?? 1,

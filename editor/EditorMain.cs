@@ -45,6 +45,8 @@ public static class EditorMain
         aOut.WriteLine($"Editing {document.AssetPath}; saves go to {LevelFiles.FileOf(assets, document.AssetPath)}");
 
         var session = new EditorSession(document, assets);
+        if (aOptions.Headless)
+            return RunScript(session, aOptions.Script, aOut, aError);
         var camera = new SceneObject("Editor camera") { Tag = Camera.MainCameraTag };
         Camera view = camera.Add<Camera>();
         view.FieldOfView = 50f;
@@ -66,7 +68,8 @@ public static class EditorMain
         EditorView editor = new SceneObject("Editor").Add<EditorView>();
         editor.Bind(session, canvas, player.Start);
         int frame = 0;
-        string[] script = (aOptions.Script ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries);
+        // A file's name reads the commands from it, one a line ('#' starts a comment).
+        string[] script = Commands(aOptions.Script);
 
         var host = new DesktopHost(new DesktopHostOptions
         {
@@ -106,6 +109,33 @@ public static class EditorMain
             aOut.WriteLine($"{document.AssetPath} was left with unsaved changes.");
         return 0;
     }
+
+    /// <summary>--edit with --headless: the commands run one after another, each refusal printed; no window.</summary>
+    private static int RunScript(EditorSession aSession, string? aScript, TextWriter aOut, TextWriter aError)
+    {
+        int failed = 0;
+        foreach (string command in Commands(aScript))
+        {
+            if (command.Trim() == "check")
+            {
+                aSession.StartClearCheck(Path.Combine(Path.GetTempPath(), "brelmont-editor-" + Environment.ProcessId, "check"));
+                aSession.PollClearCheck(aWait: true);
+                aOut.WriteLine($"check: {aSession.Message}");
+                continue;
+            }
+            if (!EditorScript.Run(aSession, command, out string? problem))
+            {
+                aError.WriteLine($"{command.Trim()}: {problem}");
+                failed++;
+            }
+        }
+        aOut.WriteLine($"{aSession.Document.AssetPath}: {aSession.Message}");
+        return failed == 0 ? 0 : 1;
+    }
+
+    internal static string[] Commands(string? aScript) => aScript is not null && File.Exists(aScript)
+        ? File.ReadAllLines(aScript).Where(l => l.Trim().Length > 0 && !l.TrimStart().StartsWith('#')).ToArray()
+        : (aScript ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries);
 
     private static bool HasSun(LevelDocument aDocument)
     {

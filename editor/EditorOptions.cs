@@ -7,6 +7,9 @@ public sealed record EditorOptions
 
     public string? Theme { get; init; }
 
+    /// <summary>No window: run the script's commands and exit.</summary>
+    public bool Headless { get; init; }
+
     public (int Width, int Height)? WindowSize { get; init; }
 
     public string? ScreenshotPath { get; init; }

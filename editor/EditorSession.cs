@@ -206,6 +206,9 @@ public sealed class EditorSession
 
     public void CancelClearCheck() => _running?.Cancel();
 
+    /// <summary>After a scripted change: the walkable surface catches up, in the same undo step.</summary>
+    public void FollowWalkable() => Followed();
+
     private void Followed()
     {
         if (_walkable.Follow(Document))

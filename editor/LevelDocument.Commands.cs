@@ -284,6 +284,68 @@ public sealed partial class LevelDocument
 
 public sealed partial class LevelDocument
 {
+    /// <summary>Adds a component of <paramref name="aType"/> with its fields (a JSON object, or null for none).</summary>
+    public bool AddComponent(LevelObject aObject, string aType, string? aFields, out string? aProblem)
+    {
+        aProblem = null;
+        if (aFields is not null && !IsJson(aFields))
+        {
+            aProblem = $"{aObject.Describe()}: {aType}: '{aFields}' is not a JSON value";
+            return false;
+        }
+        string component = aFields is null ? $"{{\"type\": {JsonText.Quote(aType)}}}" : $"{{\"type\": {JsonText.Quote(aType)}, \"fields\": {aFields}}}";
+        (int, int, string) edit = aObject.Span["components"] is { Kind: JsonKind.Array } list
+            ? AppendItem(list, component)
+            : SetMember(aObject.Span, "components", $"[{component}]", "scale", "rotation", "position", "name");
+        Apply($"Add {aType} to {aObject.Name}", new() { edit });
+        return true;
+    }
+
+    /// <summary>Gives the object an id, so fields elsewhere can refer to it.</summary>
+    public void SetObjectId(LevelObject aObject, int aId) =>
+        Apply($"Id {aId} for {aObject.Name}", new() { SetMember(aObject.Span, "id", aId.ToString(CultureInfo.InvariantCulture), "name") });
+
+    /// <summary>Moves the object under <paramref name="aParent"/>, keeping where it stands in the world (parents turned or scaled aside).</summary>
+    public bool Reparent(LevelObject aObject, LevelObject aParent, out string? aProblem)
+    {
+        aProblem = null;
+        if (IsInside(aParent, aObject))
+        {
+            aProblem = $"{aObject.Describe()} can't go inside itself";
+            return false;
+        }
+        var copy = new LevelDocument(AssetPath, Encoding.UTF8.GetBytes($"{{\"objects\": [{Slice(aObject.Span)}]}}"));
+        Vector3 local = Matrix4x4.Invert(aParent.World, out Matrix4x4 inverse) ? Vector3.Transform(aObject.WorldPosition, inverse) : aObject.WorldPosition;
+        copy.SetLocal(copy.Roots[0], "position", local, "");
+        Apply($"Put {aObject.Name} under {aParent.Name}", new() { RemoveEdit(aObject), AddEdit(aParent, copy.Slice(copy.Roots[0].Span)) });
+        return true;
+    }
+
+    /// <summary>Sets a local position, rotation or scale exactly.</summary>
+    public void SetLocalVector(LevelObject aObject, string aKey, Vector3 aValue) => SetLocal(aObject, aKey, aValue, $"Set {aObject.Name}'s {aKey}");
+
+    /// <summary>Sets an override of a template instance ("Crown/MeshRenderer.Material").</summary>
+    public bool SetOverride(LevelObject aObject, string aKey, string aJson, out string? aProblem)
+    {
+        aProblem = null;
+        if (aObject.Template is null)
+        {
+            aProblem = $"{aObject.Describe()} is not a template instance";
+            return false;
+        }
+        if (!IsJson(aJson))
+        {
+            aProblem = $"{aObject.Describe()}: overrides.{aKey}: '{aJson}' is not a JSON value";
+            return false;
+        }
+        string label = $"{aObject.Name}: {aKey} = {aJson}";
+        if (aObject.Span["overrides"] is { Kind: JsonKind.Object } overrides)
+            Apply(label, new() { SetMember(overrides, aKey, aJson) });
+        else
+            Apply(label, new() { SetMember(aObject.Span, "overrides", $"{{{JsonText.Quote(aKey)}: {aJson}}}", "scale", "rotation", "position", "name") });
+        return true;
+    }
+
     /// <summary>The object's text with its ids renumbered from <paramref name="aFirstId"/>, for copying into another level.</summary>
     public string CopyRenumbered(LevelObject aObject, int aFirstId) => CopyWithNewIds(aObject.Span, aFirstId);
 }

@@ -17,6 +17,7 @@ public static class Palette
     public static readonly string[] Pieces =
     {
         "WayPoint", "Trigger", "Enemy group", "Skeleton", "Camera anchor", "Exit", "Bridge", "Sliceable crate",
+        "Box", "Cylinder", "Sphere", "Empty",
     };
 
     /// <summary>The props each place is dressed with, by theme (as <see cref="Themes"/> names them).</summary>
@@ -98,6 +99,20 @@ public static class Palette
                 LevelObject? parent = stage;
                 int id = aDocument.NextId();
                 aDocument.Add(parent, $"{{\"name\": \"Exit\", \"position\": {Local(parent, aWorld)}, \"components\": [{{\"type\": \"ExitPoint\"}}, {{\"id\": {id}, \"type\": \"InteractiveBehaviour\", \"fields\": {{\"isActive\": true}}}}], \"children\": [{GatePost(-2.2)}, {GatePost(2.2)}, {{\"name\": \"Banner\", \"position\": [0, 2.8, 0], \"scale\": [4.0, 0.7, 0.12], \"components\": [{{\"type\": \"MeshRenderer\", \"fields\": {{\"Shape\": \"Box\", \"Material\": {{\"Color\": \"#F2B632\", \"Smoothness\": 0.35}}}}}}]}}]}}", "Add the exit");
+                return true;
+            }
+            case "Empty":
+            {
+                LevelObject? parent = Under(aDocument, null, "Scenery");
+                aDocument.Add(parent, $"{{\"name\": \"Object\", \"position\": {Local(parent, aWorld)}}}", "Add an empty object");
+                return true;
+            }
+            case "Box" or "Cylinder" or "Sphere":
+            {
+                // A plain block to build scenery and landmarks from; the box and the cylinder are solid.
+                LevelObject? parent = Under(aDocument, null, "Scenery");
+                string collider = aEntry == "Sphere" ? "" : ", {\"type\": \"BoxCollider\"}";
+                aDocument.Add(parent, $"{{\"name\": \"{aEntry}\", \"position\": {Local(parent, aWorld + new Vector3(0, 0.5f, 0))}, \"components\": [{{\"type\": \"MeshRenderer\", \"fields\": {{\"Shape\": \"{aEntry}\", \"Material\": {{\"Color\": \"#B8B0A0\", \"Smoothness\": 0.1}}}}}}{collider}]}}", $"Add a {aEntry.ToLowerInvariant()}");
                 return true;
             }
             case "Bridge":

@@ -19,7 +19,11 @@ public sealed class WalkableBuilder
     private readonly List<Area> _areas = new();
     private string _footprints;
 
-    private sealed record Area(string SurfacePath, float X0, float Z0, int Nx, int Nz, float Y, Vector3 Origin, bool[] Cells);
+    private sealed record Area(string SurfacePath, float X0, float Z0, int Nx, int Nz, float Y, Vector3 Origin, bool[] Cells)
+    {
+        /// <summary>The surface's vertices and triangles as last written or read: a designer's own edit of them makes a new area.</summary>
+        public string Seen { get; set; } = "";
+    }
 
     public readonly record struct Footprint(float MinX, float MinZ, float MaxX, float MaxZ);
 
@@ -30,7 +34,10 @@ public sealed class WalkableBuilder
         foreach (LevelObject o in aDocument.All)
         {
             if (o.Kind == LevelKind.Surface && !UnderBridge(o) && Capture(o, blockers) is Area area)
+            {
+                area.Seen = SurfaceText(aDocument, o);
                 _areas.Add(area);
+            }
         }
     }
 
@@ -43,15 +50,22 @@ public sealed class WalkableBuilder
             return false;
         _footprints = key;
         var edits = new List<(int, int, string)>();
-        foreach (Area area in _areas)
+        var built = new List<(Area, string)>();
+        for (int i = 0; i < _areas.Count; i++)
         {
-            if (aDocument.Find(area.SurfacePath) is not LevelObject surface || surface.Component("NavigationSurface")?.Fields is not JsonSpan fields)
+            if (aDocument.Find(_areas[i].SurfacePath) is not LevelObject surface || surface.Component("NavigationSurface")?.Fields is not JsonSpan fields)
                 continue;
-            (string vertices, string triangles) = Build(area, blockers);
+            // Drawn anew by the designer since the last look: that is the area from now on.
+            if (SurfaceText(aDocument, surface) != _areas[i].Seen && Capture(surface, blockers) is Area redrawn)
+                _areas[i] = redrawn;
+            (string vertices, string triangles) = Build(_areas[i], blockers);
             edits.Add(aDocument.SetMember(fields, "vertices", vertices));
             edits.Add(aDocument.SetMember(fields, "triangles", triangles));
+            built.Add((_areas[i], vertices + triangles));
         }
         aDocument.ApplyIntoLast(edits);
+        foreach ((Area area, string text) in built)
+            area.Seen = text;
         return edits.Count > 0;
     }
 
@@ -71,15 +85,19 @@ public sealed class WalkableBuilder
         return found;
     }
 
+    // Templates read once per run: a level places the same props many times.
+    private static readonly Dictionary<string, JsonSpan?> _templates = new(StringComparer.Ordinal);
+
     private static void AddTemplateBoxes(string aTemplate, Matrix4x4 aWorld, List<Footprint> aFound)
     {
         string file = LevelFiles.FileOf(Resources.Root, aTemplate);
-        if (!File.Exists(file))
-            return;
-        JsonSpan? root = JsonSpan.Parse(File.ReadAllBytes(file))["object"];
-        if (root is null)
-            return;
-        AddObjectBoxes(root, aWorld, aFound, root: true);
+        if (!_templates.TryGetValue(file, out JsonSpan? root))
+        {
+            root = File.Exists(file) ? JsonSpan.Parse(File.ReadAllBytes(file))["object"] : null;
+            _templates[file] = root;
+        }
+        if (root is not null)
+            AddObjectBoxes(root, aWorld, aFound, root: true);
     }
 
     private static void AddObjectBoxes(JsonSpan aObject, Matrix4x4 aParent, List<Footprint> aFound, bool root)
@@ -258,6 +276,12 @@ public sealed class WalkableBuilder
                 return true;
         }
         return false;
+    }
+
+    private static string SurfaceText(LevelDocument aDocument, LevelObject aSurface)
+    {
+        JsonSpan? fields = aSurface.Component("NavigationSurface")?.Fields;
+        return fields?["vertices"] is JsonSpan v && fields["triangles"] is JsonSpan t ? aDocument.Slice(v) + aDocument.Slice(t) : "";
     }
 
     private static string Key(List<Footprint> aFootprints)

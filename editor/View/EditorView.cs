@@ -90,6 +90,18 @@ public sealed partial class EditorView : Component, IFrameUpdate
             case "overlays":
                 _overlays = !_overlays;
                 break;
+            case "orbit":
+            {
+                string[] v = parts[1].Split(',');
+                _yaw = float.Parse(v[0], System.Globalization.CultureInfo.InvariantCulture);
+                _pitch = float.Parse(v[1], System.Globalization.CultureInfo.InvariantCulture);
+                _distance = float.Parse(v[2], System.Globalization.CultureInfo.InvariantCulture);
+                break;
+            }
+            default:
+                if (!EditorScript.Run(_session, aCommand, out string? problem))
+                    _session.Note($"'{aCommand.Trim()}': {problem}");
+                break;
             case "focus":
                 string[] xyz = parts[1].Split(',');
                 _focus = new Vector3(float.Parse(xyz[0], System.Globalization.CultureInfo.InvariantCulture), 0, float.Parse(xyz[1], System.Globalization.CultureInfo.InvariantCulture));
