@@ -27,7 +27,7 @@ public sealed class PlayStats
 
     public PlayStats() => _onRemoved = OnEnemyRemoved;
 
-    /// <summary>One level played: its number, outcome, simulated seconds, the closest an awake skeleton came to the hero (metres) and its longest frame.</summary>
+    /// <summary>One level played: its number, outcome, simulated seconds, the closest a live skeleton came to the hero (metres) and its longest frame.</summary>
     public readonly record struct LevelRun(int Level, bool Won, double Seconds, double? ClosestEnemy = null, double WorstFrameMs = 0);
 
     private float _closest = float.MaxValue;
@@ -114,7 +114,7 @@ public sealed class PlayStats
         _parts.Clear();
     }
 
-    // How near the nearest awake skeleton is to the hero this frame: the level's closest call.
+    // How near the nearest live skeleton is to the hero this frame: the level's closest call.
     private void WatchClosest()
     {
         ZorNodeList<PlayerNode> heroes = ZorEngine.GetNodes<PlayerNode>();
@@ -124,7 +124,7 @@ public sealed class PlayStats
         ZorNodeList<StupidEnemyNode> enemies = ZorEngine.GetNodes<StupidEnemyNode>();
         for (int i = 0; i < enemies.Count; i++)
         {
-            // Measured as the game measures a skeleton reaching the hero; the engine holds the awake ones.
+            // Measured as the game measures a skeleton reaching the hero; sleeping ones count too.
             StupidEnemyNode node = enemies[i];
             if (node.StupidEnemy.ragdoll is { State: Platform.Kits.Ragdoll.RagdollState.Dead })
                 continue;
