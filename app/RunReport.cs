@@ -96,6 +96,7 @@ internal static class RunReport
         if (aPlay is null)
         {
             aJson.WriteNull("levelSeconds");
+            aJson.WriteNull("levelWorstFrameMs");
             return;
         }
         aJson.WriteStartArray("levelSeconds");
@@ -109,9 +110,13 @@ internal static class RunReport
                 aJson.WriteNumber("closestEnemy", Math.Round(closest, 3));
             else
                 aJson.WriteNull("closestEnemy");
-            aJson.WriteNumber("worstFrameMs", Math.Round(run.WorstFrameMs, 3));
             aJson.WriteEndObject();
         }
+        aJson.WriteEndArray();
+        // A measurement of time, which no two runs share: apart from the levels' figures of play.
+        aJson.WriteStartArray("levelWorstFrameMs");
+        foreach (PlayStats.LevelRun run in aPlay.Levels)
+            aJson.WriteNumberValue(Math.Round(run.WorstFrameMs, 3));
         aJson.WriteEndArray();
     }
 

@@ -80,9 +80,9 @@ public sealed class ClearCheck
             seconds = run.GetProperty("seconds").GetDouble();
             if (run.TryGetProperty("closestEnemy", out JsonElement c) && c.ValueKind == JsonValueKind.Number)
                 closest = c.GetDouble();
-            if (run.TryGetProperty("worstFrameMs", out JsonElement w) && w.ValueKind == JsonValueKind.Number)
-                worst = w.GetDouble();
         }
+        if (root.TryGetProperty("levelWorstFrameMs", out JsonElement frames) && frames.ValueKind == JsonValueKind.Array && frames.GetArrayLength() > 0)
+            worst = frames[0].GetDouble();
         return new ClearVerdict(won, seconds, kills, closest, worst, _hash, null);
     }
 

@@ -51,7 +51,7 @@ public sealed class CheckAssetsTests : IDisposable
 
     [Theory]
     [InlineData("Levels/levels.json", "\"Levels/Level03\"", "\"Levels/Level09\"",
-        "assets/Levels/levels.json: $.fields.levels[2].sceneName: no scene 'Levels/Level09' in the assets")]
+        "assets/Levels/levels.json: $.fields.levels[3].sceneName: no scene 'Levels/Level09' in the assets")]
     [InlineData("Pools/effects_pool.json", "\"items\": [", "\"items\": [ { \"template\": null, \"initialSize\": 1 },",
         "assets/Pools/effects_pool.json: $.fields.items[0].template: the pool has no template")]
     [InlineData("Brelmont/AdSettings.json", null, null,
