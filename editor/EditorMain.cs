@@ -68,6 +68,7 @@ public static class EditorMain
         EditorView editor = new SceneObject("Editor").Add<EditorView>();
         editor.Bind(session, canvas, player.Start);
         int frame = 0;
+        var frameMs = new List<double>();
         // A file's name reads the commands from it, one a line ('#' starts a comment).
         string[] script = Commands(aOptions.Script);
 
@@ -79,6 +80,7 @@ public static class EditorMain
             ScreenshotPath = aOptions.ScreenshotPath,
             ScreenshotFrame = aOptions.ScreenshotFrame,
             Audio = false,
+            FrameCost = (whole, _) => frameMs.Add(whole),
             StopWhen = () =>
             {
                 // Scripted commands run one a frame from the third frame on, once the window has its size.
@@ -104,6 +106,12 @@ public static class EditorMain
         {
             session.CancelClearCheck();
             player.Stop();
+        }
+        if (frameMs.Count > 60)
+        {
+            // The first second (window, first uploads) aside.
+            double[] sorted = frameMs.Skip(60).Order().ToArray();
+            aOut.WriteLine(FormattableString.Invariant($"Editor frames: {sorted.Length}, p50 {sorted[sorted.Length / 2]:0.0} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.0} ms."));
         }
         if (document.IsModified)
             aOut.WriteLine($"{document.AssetPath} was left with unsaved changes.");

@@ -175,13 +175,15 @@ public sealed class EditorSession
     public bool Save()
     {
         SaveProblems.Clear();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         SaveProblems.AddRange(SaveCheck.Save(Document, SourceAssets));
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (SaveProblems.Count > 0)
         {
             Message = $"Not saved: {SaveProblems[0]}";
             return false;
         }
-        Message = $"Saved {Document.AssetPath} ({(IsCleared ? "cleared" : "not cleared")})";
+        Message = FormattableString.Invariant($"Saved {Document.AssetPath} in {ms:0} ms ({(IsCleared ? "cleared" : "not cleared")})");
         return true;
     }
 

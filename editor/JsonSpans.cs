@@ -50,7 +50,8 @@ public sealed class JsonSpan
         }
     }
 
-    public double Number => Kind == JsonKind.Number ? double.Parse(Text, System.Globalization.CultureInfo.InvariantCulture) : 0;
+    /// <summary>A number's value (0 for anything else), read once when the text was parsed.</summary>
+    public double Number { get; private init; }
 
     public bool IsTrue => Kind == JsonKind.True;
 
@@ -98,7 +99,7 @@ public sealed class JsonSpan
             case JsonTokenType.String:
                 return new JsonSpan { Kind = JsonKind.String, Start = start, End = (int)aReader.BytesConsumed, Text = aReader.GetString()! };
             case JsonTokenType.Number:
-                return new JsonSpan { Kind = JsonKind.Number, Start = start, End = (int)aReader.BytesConsumed, Text = Encoding.UTF8.GetString(aReader.ValueSpan) };
+                return new JsonSpan { Kind = JsonKind.Number, Start = start, End = (int)aReader.BytesConsumed, Text = Encoding.UTF8.GetString(aReader.ValueSpan), Number = aReader.GetDouble() };
             case JsonTokenType.True:
                 return new JsonSpan { Kind = JsonKind.True, Start = start, End = (int)aReader.BytesConsumed };
             case JsonTokenType.False:

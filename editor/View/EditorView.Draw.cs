@@ -10,19 +10,18 @@ namespace Brelmont.Editor;
 public sealed partial class EditorView
 {
     private readonly List<(string Component, string Field, JsonSpan Value)> _rows = new();
+    private readonly List<(Vector3 From, Vector3 To)> _surfaceEdges = new();
 
     private void DrawOverlays()
     {
         if (Camera.Main is not Camera camera)
             return;
         LevelDocument level = _session.Document;
+        DrawSurface(camera);
         foreach (LevelObject o in level.All)
         {
             switch (o.Kind)
             {
-                case LevelKind.Surface:
-                    DrawSurface(camera, o);
-                    break;
                 case LevelKind.WayPoint:
                     if (o.Component("WayPoint")!.Field("nextWayPoint")?["ref"] is { } next && level.ById((int)next.Number) is LevelObject to)
                         Segment(camera, o.WorldPosition, to.WorldPosition, 3f, RouteColor);
@@ -75,21 +74,34 @@ public sealed partial class EditorView
             _canvas.Dot(Down(drag), 7f, Color.White with { A = 0.7f });
     }
 
-    private void DrawSurface(Camera aCamera, LevelObject aSurface)
+    private void DrawSurface(Camera aCamera)
     {
-        JsonSpan? fields = aSurface.Component("NavigationSurface")!.Fields;
-        if (fields?["vertices"] is not { } vertices || fields["triangles"] is not { } triangles)
-            return;
-        for (int t = 0; t + 2 < triangles.Items.Count; t += 3)
+        for (int i = 0; i < _surfaceEdges.Count; i++)
+            Segment(aCamera, _surfaceEdges[i].From, _surfaceEdges[i].To, 1.5f, SurfaceColor);
+    }
+
+    // The walkable surfaces' edges in the world, each once, worked out when the text changes rather than every frame.
+    private void CollectSurfaceEdges()
+    {
+        _surfaceEdges.Clear();
+        var seen = new HashSet<(Vector3, Vector3)>();
+        foreach (LevelObject o in _session.Document.All)
         {
-            for (int k = 0; k < 3; k++)
+            JsonSpan? fields = o.Kind == LevelKind.Surface ? o.Component("NavigationSurface")!.Fields : null;
+            if (fields?["vertices"] is not { } vertices || fields["triangles"] is not { } triangles)
+                continue;
+            for (int t = 0; t + 2 < triangles.Items.Count; t += 3)
             {
-                int a = (int)triangles.Items[t + k].Number, b = (int)triangles.Items[t + (k + 1) % 3].Number;
-                if (a >= vertices.Items.Count || b >= vertices.Items.Count)
-                    continue;
-                Vector3 pa = Vector3.Transform(JsonText.ReadVector(vertices.Items[a], Vector3.Zero), aSurface.World) + new Vector3(0, 0.05f, 0);
-                Vector3 pb = Vector3.Transform(JsonText.ReadVector(vertices.Items[b], Vector3.Zero), aSurface.World) + new Vector3(0, 0.05f, 0);
-                Segment(aCamera, pa, pb, 1.5f, SurfaceColor);
+                for (int k = 0; k < 3; k++)
+                {
+                    int a = (int)triangles.Items[t + k].Number, b = (int)triangles.Items[t + (k + 1) % 3].Number;
+                    if (a >= vertices.Items.Count || b >= vertices.Items.Count)
+                        continue;
+                    Vector3 pa = Vector3.Transform(JsonText.ReadVector(vertices.Items[a], Vector3.Zero), o.World) + new Vector3(0, 0.05f, 0);
+                    Vector3 pb = Vector3.Transform(JsonText.ReadVector(vertices.Items[b], Vector3.Zero), o.World) + new Vector3(0, 0.05f, 0);
+                    if (seen.Add((pa, pb)) && seen.Add((pb, pa)))
+                        _surfaceEdges.Add((pa, pb));
+                }
             }
         }
     }

@@ -121,6 +121,7 @@ public sealed partial class EditorView : Component, IFrameUpdate
         if (ReferenceEquals(text, _drawnText))
             return;
         _drawnText = text;
+        CollectSurfaceEdges();
         if (_drawn is not null)
             SceneLoading.UnloadAsync(_drawn);
         var problems = new List<Platform.Assets.AssetProblem>();
