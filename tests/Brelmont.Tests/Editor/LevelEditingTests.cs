@@ -163,6 +163,42 @@ public sealed class LevelEditingTests : IDisposable
         Assert.Equal(original, level.Text);
     }
 
+    [Fact]
+    public void A_new_level_of_every_place_and_a_script_of_edits_on_it_pass_the_asset_check()
+    {
+        foreach ((string place, _) in Themes.Places)
+        {
+            LevelDocument level = Themes.NewLevel(place, _assets, out string? problem)!;
+            Assert.Null(problem);
+            Assert.Equal("Levels/Level09", level.AssetPath);
+            Assert.Empty(SaveCheck.Problems(level));
+        }
+        Assert.Null(Themes.NewLevel("moon", _assets, out string? unknown));
+        Assert.Contains("valley", unknown, StringComparison.Ordinal);
+
+        var session = new EditorSession(Themes.NewLevel("dock", _assets, out _)!, _assets);
+        string[] script =
+        {
+            "place Sphere 0,60", "name Hub", "id 7001", "place Box 0,60", "name Blade", "parent Hub", "at 0,3,60",
+            "place Cylinder 5,60", "name Mill", "component HelecopterAnim {\"propeller\": {\"ref\": 7001}, \"angularSpeed\": 40}",
+            "place Trigger 0,30", "link Camera anchor 1", "select Skeleton 1-2", "override Body/Model/Animator.walkSpeed 1.2",
+        };
+        foreach (string line in script)
+            Assert.True(EditorScript.Run(session, line, out string? refused), $"{line}: {refused}");
+        Assert.False(EditorScript.Run(session, "fly away", out string? nonsense));
+        Assert.Contains("unknown command", nonsense, StringComparison.Ordinal);
+
+        LevelDocument edited = session.Document;
+        LevelObject hub = edited.FindNamed("Hub")!;
+        Assert.Equal("Blade", Assert.Single(hub.Children).Name);
+        Assert.Equal(new Vector3(0, 3, 60), hub.Children[0].WorldPosition);
+        Assert.Equal(7001, hub.Id);
+        Assert.NotNull(edited.FindNamed("Mill")!.Component("HelecopterAnim"));
+        JsonSpan link = Assert.Single(edited.FindNamed("Trigger 4")!.Component("TriggerBehaviour")!.Field("list")!.Items);
+        Assert.Equal(edited.FindNamed("Camera anchor 1")!.Component("InteractiveBehaviour")!.Id, (int)link["target"]!["ref"]!.Number);
+        Assert.Empty(SaveCheck.Problems(edited));
+    }
+
     private static NavigationMesh MeshOf(LevelDocument aLevel)
     {
         JsonSpan fields = aLevel.FindNamed("Walkable")!.Component("NavigationSurface")!.Fields!;
