@@ -67,14 +67,7 @@ public static class Resources
         if (file is null)
             return problems;
         var context = new AssetReadContext(aPath, DisplayOf(Root, aPath), problems);
-        AssetDocument? document = AssetFile.Parse(file, context);
-        if (document is null)
-            return problems;
-        if (AssetFile.Detect(document.RootElement, context) == AssetKind.Scene)
-            TreeReader.ForScene(context, document.RootElement).RunToEnd();
-        else if (context.ProblemCount == 0)
-            Load(aPath, typeof(object), problems, out _);
-        return problems;
+        return CheckParsed(aPath, AssetFile.Parse(file, context), context, problems, aFromFile: true);
     }
 
     /// <summary>
@@ -87,14 +80,21 @@ public static class Resources
         if (ResolveFile(aPath, problems) is null)
             return problems;
         var context = new AssetReadContext(aPath, DisplayOf(Root, aPath), problems);
-        AssetDocument? document = AssetFile.ParseText(aBytes, context);
-        if (document is null)
-            return problems;
-        if (AssetFile.Detect(document.RootElement, context) == AssetKind.Scene)
-            TreeReader.ForScene(context, document.RootElement).RunToEnd();
-        else if (context.ProblemCount == 0)
-            context.Error(JsonPaths.Root, "only scenes can be checked from text");
-        return problems;
+        return CheckParsed(aPath, AssetFile.ParseText(aBytes, context), context, problems, aFromFile: false);
+    }
+
+    // A scene is built detached and thrown away; anything else is loaded as what it is (only from its file).
+    private static List<AssetProblem> CheckParsed(string aPath, AssetDocument? aDocument, AssetReadContext aContext, List<AssetProblem> aProblems, bool aFromFile)
+    {
+        if (aDocument is null)
+            return aProblems;
+        if (AssetFile.Detect(aDocument.RootElement, aContext) == AssetKind.Scene)
+            TreeReader.ForScene(aContext, aDocument.RootElement).RunToEnd();
+        else if (aContext.ProblemCount == 0 && aFromFile)
+            Load(aPath, typeof(object), aProblems, out _);
+        else if (aContext.ProblemCount == 0)
+            aContext.Error(JsonPaths.Root, "only scenes can be checked from text");
+        return aProblems;
     }
 
     /// <summary>The asset already loaded from <paramref name="aPath"/> (a template or a settings asset), or null.</summary>
