@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Brelmont.Editor;
 
 /// <summary>What the bot made of one version of a level.</summary>
-public sealed record ClearVerdict(bool Won, double Seconds, int Kills, double? ClosestEnemy, double? WorstFrameMs, string TextHash, string? Failure)
+public sealed record ClearVerdict(bool Won, double Seconds, int Kills, double? ClosestEnemy, double? WorstFrameMs, string TextHash, string? Failure, bool Ended = true)
 {
     /// <summary>"cleared" only for a bot win on exactly <paramref name="aText"/>.</summary>
     public bool Clears(byte[] aText) => Won && Failure is null && TextHash == ClearCheck.Hash(aText);
@@ -14,6 +14,8 @@ public sealed record ClearVerdict(bool Won, double Seconds, int Kills, double? C
     {
         if (Failure is not null)
             return $"clear check failed: {Failure}";
+        if (!Ended)
+            return $"LOST: no end in {Seconds:0} s (the route never moved on to the exit), {Kills} kills";
         string closest = ClosestEnemy is double c ? $"{c:0.0} m" : "-";
         string worst = WorstFrameMs is double w ? $"{w:0.0} ms" : "-";
         return $"{(Won ? "WON" : "LOST")} in {Seconds:0.0} s, {Kills} kills, closest skeleton {closest}, worst frame {worst}";
@@ -70,12 +72,13 @@ public sealed class ClearCheck
         using JsonDocument report = JsonDocument.Parse(File.ReadAllBytes(_report));
         JsonElement root = report.RootElement;
         int kills = root.TryGetProperty("kills", out JsonElement k) && k.ValueKind == JsonValueKind.Number ? k.GetInt32() : 0;
-        bool won = false;
+        bool won = false, ended = false;
         double seconds = root.TryGetProperty("gameTime", out JsonElement t) && t.ValueKind == JsonValueKind.Number ? t.GetDouble() : 0;
         double? closest = null, worst = null;
         if (root.TryGetProperty("levelSeconds", out JsonElement levels) && levels.ValueKind == JsonValueKind.Array && levels.GetArrayLength() > 0)
         {
             JsonElement run = levels[0];
+            ended = true;
             won = run.GetProperty("won").GetBoolean();
             seconds = run.GetProperty("seconds").GetDouble();
             if (run.TryGetProperty("closestEnemy", out JsonElement c) && c.ValueKind == JsonValueKind.Number)
@@ -83,7 +86,7 @@ public sealed class ClearCheck
         }
         if (root.TryGetProperty("levelWorstFrameMs", out JsonElement frames) && frames.ValueKind == JsonValueKind.Array && frames.GetArrayLength() > 0)
             worst = frames[0].GetDouble();
-        return new ClearVerdict(won, seconds, kills, closest, worst, _hash, null);
+        return new ClearVerdict(won, seconds, kills, closest, worst, _hash, null, ended);
     }
 
     /// <summary>Stops a check still running (the editor closing).</summary>

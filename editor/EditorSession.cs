@@ -68,8 +68,10 @@ public sealed class EditorSession
     {
         if (Selected is not LevelObject o)
             return;
+        // The marker lands on the point: a group's skeletons move together, keeping their places in it.
         Vector3 snapped = Snap(aWorld, aFine);
-        Document.MoveTo(o, new Vector3(snapped.X, o.WorldPosition.Y, snapped.Z));
+        Vector3 offset = o.Marker - o.WorldPosition;
+        Document.MoveTo(o, new Vector3(snapped.X - offset.X, o.WorldPosition.Y, snapped.Z - offset.Z));
         Followed();
     }
 

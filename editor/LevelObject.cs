@@ -58,6 +58,20 @@ public sealed class LevelObject
 
     public Vector3 WorldPosition => World.Translation;
 
+    /// <summary>Where the editor shows and picks it: an enemy group at the middle of its skeletons, anything else at its origin.</summary>
+    public Vector3 Marker
+    {
+        get
+        {
+            if (Kind != LevelKind.EnemyGroup || Children.Count == 0)
+                return WorldPosition;
+            Vector3 sum = Vector3.Zero;
+            foreach (LevelObject child in Children)
+                sum += child.WorldPosition;
+            return sum / Children.Count;
+        }
+    }
+
     public LevelKind Kind { get; set; }
 
     public LevelComponent? Component(string aType)

@@ -68,7 +68,7 @@ public sealed partial class EditorView
                     break;
             }
         }
-        if (_session.Selected is LevelObject selected && OnScreen(camera, selected.WorldPosition, out Vector2 at))
+        if (_session.Selected is LevelObject selected && OnScreen(camera, selected.Marker, out Vector2 at))
             _canvas.Frame(Down(at) - new Vector2(14, 14), new Vector2(28, 28), 3f, Color.White);
         if (_dragging is not null && OnScreen(camera, _dragTo, out Vector2 drag))
             _canvas.Dot(Down(drag), 7f, Color.White with { A = 0.7f });
@@ -184,7 +184,7 @@ public sealed partial class EditorView
         var at = new Vector2(aWidth - w - 8, 66);
         _canvas.Box(at, new Vector2(w, h), PanelColor);
         _canvas.Text(aObject.Name, at + new Vector2(10, 6), 18, Gold, true);
-        _canvas.Text($"{aObject.Kind}  at {JsonText.Vector(aObject.WorldPosition)}", at + new Vector2(10, 30), 13, Color.White);
+        _canvas.Text($"{aObject.Kind}  at {JsonText.Vector(aObject.Marker)}", at + new Vector2(10, 30), 13, Color.White);
         _canvas.Text(aObject.Template is null ? $"{aObject.Components.Count} components" : aObject.Template, at + new Vector2(10, 48), 13, new Color(0.8f, 0.84f, 0.95f));
         for (int i = 0; i < _rows.Count; i++)
         {

@@ -73,7 +73,7 @@ public sealed partial class EditorView : Component, IFrameUpdate
             case "select":
                 _session.Select(_session.Document.FindNamed(parts[1]));
                 if (_session.Selected is LevelObject o)
-                    _focus = o.WorldPosition;
+                    _focus = o.Marker;
                 break;
             case "check":
                 _session.StartClearCheck(RunFolder("check"));
@@ -229,7 +229,7 @@ public sealed partial class EditorView : Component, IFrameUpdate
                 _session.Select(hit);
                 _field = 0;
                 _dragging = hit?.Path;
-                _dragTo = hit?.WorldPosition ?? default;
+                _dragTo = hit?.Marker ?? default;
             }
         }
         if (_dragging is not null && Input.GetPointerButton(0) && ground is Vector3 to)
@@ -237,7 +237,7 @@ public sealed partial class EditorView : Component, IFrameUpdate
         if (_dragging is not null && Input.GetPointerButtonUp(0))
         {
             LevelObject? o = _session.Selected;
-            if (o is not null && o.Path == _dragging && Vector2.Distance(new Vector2(_dragTo.X, _dragTo.Z), new Vector2(o.WorldPosition.X, o.WorldPosition.Z)) > 0.05f)
+            if (o is not null && o.Path == _dragging && Vector2.Distance(new Vector2(_dragTo.X, _dragTo.Z), new Vector2(o.Marker.X, o.Marker.Z)) > 0.05f)
                 _session.Move(_dragTo, Input.GetKey(Key.LeftShift));
             _dragging = null;
         }
@@ -280,7 +280,7 @@ public sealed partial class EditorView : Component, IFrameUpdate
         {
             if (o.Kind is LevelKind.Container || o.Parent?.Kind is LevelKind.Prop or LevelKind.Exit or LevelKind.Skeleton)
                 continue;
-            if (!OnScreen(aCamera, o.WorldPosition, out Vector2 screen))
+            if (!OnScreen(aCamera, o.Marker, out Vector2 screen))
                 continue;
             float d = Vector2.Distance(screen, aPointer);
             if (d < bestDistance)
