@@ -10,24 +10,63 @@ namespace Brelmont.Editor;
 public sealed partial class EditorView
 {
     private readonly List<(string Component, string Field, JsonSpan Value)> _rows = new();
-    private readonly List<(Vector3 From, Vector3 To)> _surfaceEdges = new();
+
+    // What the overlays draw, in the world, worked out once per change of the text; each frame only projects it.
+    private readonly List<(Vector3 From, Vector3 To, float Width, Color Color)> _lines = new();
+    private readonly List<(Vector3 At, float Radius, Color Color, string? Label)> _markers = new();
+    private readonly List<(Vector3 At, string Text, Color Color)> _labels = new();
 
     private void DrawOverlays()
     {
         if (Camera.Main is not Camera camera)
             return;
+        foreach ((Vector3 from, Vector3 to, float width, Color color) in _lines)
+            Segment(camera, from, to, width, color);
+        foreach ((Vector3 at, float radius, Color color, string? label) in _markers)
+            Marker(camera, at, radius, color, label);
+        foreach ((Vector3 at, string text, Color color) in _labels)
+            Label(camera, at, text, color);
+        if (_session.Selected is LevelObject selected && OnScreen(camera, selected.Marker, out Vector2 at2))
+            _canvas.Frame(Down(at2) - new Vector2(14, 14), new Vector2(28, 28), 3f, Color.White);
+        if (_dragging is not null && OnScreen(camera, _dragTo, out Vector2 drag))
+            _canvas.Dot(Down(drag), 7f, Color.White with { A = 0.7f });
+    }
+
+    private void CollectOverlay()
+    {
+        _lines.Clear();
+        _markers.Clear();
+        _labels.Clear();
         LevelDocument level = _session.Document;
-        DrawSurface(camera);
+        _title = level.AssetPath + (level.IsModified ? " *" : "");
+        CollectSurfaceEdges();
         foreach (LevelObject o in level.All)
         {
             switch (o.Kind)
             {
                 case LevelKind.WayPoint:
                     if (o.Component("WayPoint")!.Field("nextWayPoint")?["ref"] is { } next && level.ById((int)next.Number) is LevelObject to)
-                        Segment(camera, o.WorldPosition, to.WorldPosition, 3f, RouteColor);
+                        _lines.Add((o.WorldPosition, to.WorldPosition, 3f, RouteColor));
                     break;
                 case LevelKind.Trigger:
-                    DrawTrigger(camera, o);
+                    CollectTrigger(o);
+                    break;
+                case LevelKind.Skeleton:
+                    _markers.Add((o.WorldPosition, 6f, GroupColor, null));
+                    break;
+                case LevelKind.EnemyGroup when o.Children.Count > 0:
+                    foreach (LevelObject s in o.Children)
+                        _lines.Add((o.Children[0].WorldPosition, s.WorldPosition, 1.5f, GroupColor));
+                    _labels.Add((o.Marker + new Vector3(0, 2.2f, 0), o.Name, GroupColor));
+                    break;
+                case LevelKind.CameraAnchor:
+                    _markers.Add((o.WorldPosition, 7f, AnchorColor, o.Name));
+                    break;
+                case LevelKind.Exit:
+                    _markers.Add((o.WorldPosition, 9f, ExitColor, "EXIT"));
+                    break;
+                case LevelKind.Hero:
+                    _markers.Add((o.WorldPosition, 8f, Gold, "hero"));
                     break;
             }
         }
@@ -36,54 +75,13 @@ public sealed partial class EditorView
         {
             number++;
             int kills = (int)(w.Component("WayPoint")!.Field("requireKills")?.Number ?? 0);
-            Marker(camera, w.WorldPosition, 9f, RouteColor, $"{number}  kills {kills}");
+            _markers.Add((w.WorldPosition, 9f, RouteColor, $"{number}  kills {kills}"));
         }
-        foreach (LevelObject o in level.All)
-        {
-            switch (o.Kind)
-            {
-                case LevelKind.Skeleton:
-                    Marker(camera, o.WorldPosition, 6f, GroupColor, null);
-                    break;
-                case LevelKind.EnemyGroup:
-                    if (o.Children.Count > 0)
-                    {
-                        Vector3 middle = Vector3.Zero;
-                        foreach (LevelObject s in o.Children)
-                        {
-                            middle += s.WorldPosition;
-                            Segment(camera, o.Children[0].WorldPosition, s.WorldPosition, 1.5f, GroupColor);
-                        }
-                        Label(camera, middle / o.Children.Count + new Vector3(0, 2.2f, 0), o.Name, GroupColor);
-                    }
-                    break;
-                case LevelKind.CameraAnchor:
-                    Marker(camera, o.WorldPosition, 7f, AnchorColor, o.Name);
-                    break;
-                case LevelKind.Exit:
-                    Marker(camera, o.WorldPosition, 9f, ExitColor, "EXIT");
-                    break;
-                case LevelKind.Hero:
-                    Marker(camera, o.WorldPosition, 8f, Gold, "hero");
-                    break;
-            }
-        }
-        if (_session.Selected is LevelObject selected && OnScreen(camera, selected.Marker, out Vector2 at))
-            _canvas.Frame(Down(at) - new Vector2(14, 14), new Vector2(28, 28), 3f, Color.White);
-        if (_dragging is not null && OnScreen(camera, _dragTo, out Vector2 drag))
-            _canvas.Dot(Down(drag), 7f, Color.White with { A = 0.7f });
     }
 
-    private void DrawSurface(Camera aCamera)
-    {
-        for (int i = 0; i < _surfaceEdges.Count; i++)
-            Segment(aCamera, _surfaceEdges[i].From, _surfaceEdges[i].To, 1.5f, SurfaceColor);
-    }
-
-    // The walkable surfaces' edges in the world, each once, worked out when the text changes rather than every frame.
+    // The walkable surfaces' edges in the world, each once.
     private void CollectSurfaceEdges()
     {
-        _surfaceEdges.Clear();
         var seen = new HashSet<(Vector3, Vector3)>();
         foreach (LevelObject o in _session.Document.All)
         {
@@ -100,56 +98,69 @@ public sealed partial class EditorView
                     Vector3 pa = Vector3.Transform(JsonText.ReadVector(vertices.Items[a], Vector3.Zero), o.World) + new Vector3(0, 0.05f, 0);
                     Vector3 pb = Vector3.Transform(JsonText.ReadVector(vertices.Items[b], Vector3.Zero), o.World) + new Vector3(0, 0.05f, 0);
                     if (seen.Add((pa, pb)) && seen.Add((pb, pa)))
-                        _surfaceEdges.Add((pa, pb));
+                        _lines.Add((pa, pb, 1.5f, SurfaceColor));
                 }
             }
         }
     }
 
-    private void DrawTrigger(Camera aCamera, LevelObject aTrigger)
+    private void CollectTrigger(LevelObject aTrigger)
     {
         LevelComponent? box = aTrigger.Component("BoxCollider");
         if (box is not null)
         {
             Vector3 centre = JsonText.ReadVector(box.Field("Center"), Vector3.Zero);
             Vector3 half = JsonText.ReadVector(box.Field("Size"), Vector3.One) * 0.5f;
-            Span<Vector3> corners = stackalloc Vector3[4];
+            var corners = new Vector3[4];
             for (int i = 0; i < 4; i++)
             {
                 var local = new Vector3(i is 1 or 2 ? half.X : -half.X, -half.Y, i >= 2 ? half.Z : -half.Z);
                 corners[i] = Vector3.Transform(centre + local, aTrigger.World);
             }
             for (int i = 0; i < 4; i++)
-                Segment(aCamera, corners[i], corners[(i + 1) % 4], 2f, TriggerColor);
+                _lines.Add((corners[i], corners[(i + 1) % 4], 2f, TriggerColor));
         }
         if (aTrigger.Component("TriggerBehaviour")!.Field("list") is { Kind: JsonKind.Array } list)
         {
             foreach (JsonSpan link in list.Items)
             {
                 if (link["target"]?["ref"] is { } target && _session.Document.ById((int)target.Number) is LevelObject to)
-                {
-                    Vector3 end = to.Kind == LevelKind.EnemyGroup && to.Children.Count > 0 ? to.Children[0].WorldPosition : to.WorldPosition;
-                    Segment(aCamera, aTrigger.WorldPosition, end, 1.5f, TriggerColor with { A = 0.8f });
-                }
+                    _lines.Add((aTrigger.WorldPosition, to.Marker, 1.5f, TriggerColor with { A = 0.8f }));
             }
         }
-        Label(aCamera, aTrigger.WorldPosition + new Vector3(0, 0.6f, 0), aTrigger.Name, TriggerColor);
+        _labels.Add((aTrigger.WorldPosition + new Vector3(0, 0.6f, 0), aTrigger.Name, TriggerColor));
     }
+
+    // The panels' texts, made again only when what they show changed, not every frame.
+    private string _title = "";
+    private string _paletteLine = "";
+    private (bool, int) _paletteKey = (false, -1);
+    private string _inspectorPlace = "", _inspectorKind = "";
+    private readonly List<string> _rowTexts = new();
+    private (byte[]?, string?) _rowsKey;
+    private readonly List<string> _problemTexts = new();
+    private string? _problemsKey;
+    private ClearVerdict? _describedVerdict;
+    private string _verdictText = "";
 
     private void DrawPanels()
     {
         int width = Screen.Width;
         int height = Screen.Height;
-        LevelDocument level = _session.Document;
         string state = _session.IsChecking ? "checking..." : _session.IsCleared ? "CLEARED" : "not cleared";
         _canvas.Box(Vector2.Zero, new Vector2(width, 58), PanelColor);
-        _canvas.Text($"{level.AssetPath}{(level.IsModified ? " *" : "")}", new Vector2(10, 6), 20, Gold, true);
+        _canvas.Text(_title, new Vector2(10, 6), 20, Gold, true);
         _canvas.Text(state, new Vector2(width - 10 - state.Length * 10, 8), 17, _session.IsCleared ? ExitColor : Color.White, true);
         _canvas.Text(_session.Message, new Vector2(10, 32), 15, Color.White);
 
         // Palette and keys at the bottom.
+        if (_paletteKey != (_placing, _session.PaletteIndex))
+        {
+            _paletteKey = (_placing, _session.PaletteIndex);
+            _paletteLine = (_placing ? "PLACE: " : "Tab: ") + _session.PaletteEntry;
+        }
         _canvas.Box(new Vector2(0, height - 62), new Vector2(width, 62), PanelColor);
-        _canvas.Text($"{(_placing ? "PLACE: " : "Tab: ")}{_session.PaletteEntry}", new Vector2(10, height - 58), 16, _placing ? Gold : Color.White, true);
+        _canvas.Text(_paletteLine, new Vector2(10, height - 58), 16, _placing ? Gold : Color.White, true);
         var hint = new Color(0.8f, 0.84f, 0.95f);
         _canvas.Text("click select, drag move, 9/0 turn, 7/8 size, ^D copy, Del, ^Z ^Y", new Vector2(10, height - 38), 13, hint);
         _canvas.Text("^S save, F5 play, F6 clear check, G game view, O overlays, L link", new Vector2(10, height - 20), 13, hint);
@@ -158,21 +169,33 @@ public sealed partial class EditorView
             DrawInspector(selected, width);
         if (_session.SaveProblems.Count > 0)
         {
+            if (!ReferenceEquals(_problemsKey, _session.Message))
+            {
+                _problemsKey = _session.Message;
+                _problemTexts.Clear();
+                foreach (SaveProblem problem in _session.SaveProblems.Take(4))
+                    _problemTexts.Add(problem.ToString());
+            }
             float y = 64;
-            foreach (SaveProblem problem in _session.SaveProblems.Take(4))
+            foreach (string problem in _problemTexts)
             {
                 _canvas.Box(new Vector2(6, y), new Vector2(width - 12, 22), new Color(0.6f, 0.1f, 0.1f, 0.85f));
-                _canvas.Text(problem.ToString(), new Vector2(12, y + 3), 14, Color.White);
+                _canvas.Text(problem, new Vector2(12, y + 3), 14, Color.White);
                 y += 24;
             }
         }
         if (_session.Verdict is ClearVerdict verdict)
         {
+            if (!ReferenceEquals(verdict, _describedVerdict))
+            {
+                _describedVerdict = verdict;
+                _verdictText = verdict.Describe();
+            }
             var box = new Vector2(Math.Min(420, width - 20), 54);
             var at = new Vector2((width - box.X) / 2, height - 124);
             _canvas.Box(at, box, verdict.Won ? new Color(0.1f, 0.45f, 0.2f, 0.9f) : new Color(0.55f, 0.12f, 0.1f, 0.9f));
             _canvas.Text(verdict.Won ? "Bot clear check: WON" : "Bot clear check: LOST", at + new Vector2(10, 4), 18, Color.White, true);
-            _canvas.Text(verdict.Describe(), at + new Vector2(10, 29), 13, Color.White);
+            _canvas.Text(_verdictText, at + new Vector2(10, 29), 13, Color.White);
         }
     }
 
@@ -184,16 +207,14 @@ public sealed partial class EditorView
         var at = new Vector2(aWidth - w - 8, 66);
         _canvas.Box(at, new Vector2(w, h), PanelColor);
         _canvas.Text(aObject.Name, at + new Vector2(10, 6), 18, Gold, true);
-        _canvas.Text($"{aObject.Kind}  at {JsonText.Vector(aObject.Marker)}", at + new Vector2(10, 30), 13, Color.White);
-        _canvas.Text(aObject.Template is null ? $"{aObject.Components.Count} components" : aObject.Template, at + new Vector2(10, 48), 13, new Color(0.8f, 0.84f, 0.95f));
-        for (int i = 0; i < _rows.Count; i++)
+        _canvas.Text(_inspectorPlace, at + new Vector2(10, 30), 13, Color.White);
+        _canvas.Text(_inspectorKind, at + new Vector2(10, 48), 13, new Color(0.8f, 0.84f, 0.95f));
+        for (int i = 0; i < _rowTexts.Count; i++)
         {
-            (string component, string field, JsonSpan value) = _rows[i];
-            string text = $"{component}.{field} = {Short(value)}";
             var row = at + new Vector2(6, 68 + i * 19);
             if (i == _field)
                 _canvas.Box(row, new Vector2(w - 12, 18), new Color(0.95f, 0.71f, 0.2f, 0.35f));
-            _canvas.Text(text, row + new Vector2(4, 2), 13, Color.White);
+            _canvas.Text(_rowTexts[i], row + new Vector2(4, 2), 13, Color.White);
         }
     }
 
@@ -205,7 +226,16 @@ public sealed partial class EditorView
 
     private void Rows(LevelObject aObject)
     {
+        if (ReferenceEquals(_rowsKey.Item1, _session.Document.Text) && _rowsKey.Item2 == aObject.Path)
+        {
+            _field = Math.Clamp(_field, 0, Math.Max(0, _rows.Count - 1));
+            return;
+        }
+        _rowsKey = (_session.Document.Text, aObject.Path);
+        _inspectorPlace = $"{aObject.Kind}  at {JsonText.Vector(aObject.Marker)}";
+        _inspectorKind = aObject.Template ?? $"{aObject.Components.Count} components";
         _rows.Clear();
+        _rowTexts.Clear();
         foreach (LevelComponent c in aObject.Components)
         {
             if (c.Fields is not JsonSpan fields)
@@ -213,7 +243,10 @@ public sealed partial class EditorView
             foreach ((string key, _, JsonSpan value) in fields.Members)
             {
                 if (_rows.Count < 14)
+                {
                     _rows.Add((c.Type, key, value));
+                    _rowTexts.Add($"{c.Type}.{key} = {Short(value)}");
+                }
             }
         }
         _field = Math.Clamp(_field, 0, Math.Max(0, _rows.Count - 1));

@@ -121,7 +121,7 @@ public sealed partial class EditorView : Component, IFrameUpdate
         if (ReferenceEquals(text, _drawnText))
             return;
         _drawnText = text;
-        CollectSurfaceEdges();
+        CollectOverlay();
         if (_drawn is not null)
             SceneLoading.UnloadAsync(_drawn);
         var problems = new List<Platform.Assets.AssetProblem>();
