@@ -37,6 +37,7 @@ public sealed partial class EditorView : Component, IFrameUpdate
     private string? _dragging;
     private Vector3 _dragTo;
     private Vector2 _lastPointer;
+    private Vector2 _dragFrom;
     private int _field;
     private int _settle;
 
@@ -232,12 +233,24 @@ public sealed partial class EditorView : Component, IFrameUpdate
                 _dragTo = hit?.Marker ?? default;
             }
         }
-        if (_dragging is not null && Input.GetPointerButton(0) && ground is Vector3 to)
+        // Alt+drag turns the selection (sideways), Ctrl+drag scales it (up and down); a plain drag moves it.
+        bool turning = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        bool scaling = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        if (_dragging is not null && Input.GetPointerButtonDown(0))
+            _dragFrom = pointer;
+        if (_dragging is not null && Input.GetPointerButton(0) && ground is Vector3 to && !turning && !scaling)
             _dragTo = EditorSession.Snap(to, Input.GetKey(Key.LeftShift));
         if (_dragging is not null && Input.GetPointerButtonUp(0))
         {
             LevelObject? o = _session.Selected;
-            if (o is not null && o.Path == _dragging && Vector2.Distance(new Vector2(_dragTo.X, _dragTo.Z), new Vector2(o.Marker.X, o.Marker.Z)) > 0.05f)
+            Vector2 moved = pointer - _dragFrom;
+            float degrees = MathF.Round(moved.X * 0.5f / 5f) * 5f;
+            float factor = MathF.Round(MathF.Exp(moved.Y * 0.005f) * 20f) / 20f;
+            if (o is not null && o.Path == _dragging && turning && degrees != 0f)
+                _session.Rotate(degrees);
+            else if (o is not null && o.Path == _dragging && scaling && factor != 1f)
+                _session.Scale(factor);
+            else if (o is not null && o.Path == _dragging && !turning && !scaling && Vector2.Distance(new Vector2(_dragTo.X, _dragTo.Z), new Vector2(o.Marker.X, o.Marker.Z)) > 0.05f)
                 _session.Move(_dragTo, Input.GetKey(Key.LeftShift));
             _dragging = null;
         }
