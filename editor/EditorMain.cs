@@ -45,6 +45,7 @@ public static class EditorMain
         aOut.WriteLine($"Editing {document.AssetPath}; saves go to {LevelFiles.FileOf(assets, document.AssetPath)}");
 
         var session = new EditorSession(document, assets);
+        session.CheckNow();
         if (aOptions.Headless)
             return RunScript(session, aOptions.Script, aOut, aError);
         var camera = new SceneObject("Editor camera") { Tag = Camera.MainCameraTag };

@@ -173,6 +173,14 @@ public sealed class EditorSession
         KeepSelection();
     }
 
+    /// <summary>Checks the level as it is without saving; its problems show at once (and later saves find the templates read).</summary>
+    public void CheckNow()
+    {
+        SaveProblems.Clear();
+        SaveProblems.AddRange(SaveCheck.Problems(Document));
+        Message = SaveProblems.Count == 0 ? $"{Document.AssetPath}: no problems" : $"As opened: {SaveProblems[0]}";
+    }
+
     /// <summary>Saves into the source tree's assets unless the check refuses it; true when written.</summary>
     public bool Save()
     {

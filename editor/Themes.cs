@@ -50,20 +50,20 @@ public static class Themes
             stage.Add(shipped.CopyRenumbered(ground, 9000));
         stage.Add("{\"name\": \"Path\", \"components\": [{\"type\": \"GroundStrip\", \"fields\": {\"Points\": [[0, 0, -8], [0, 0, 42]], \"Width\": 2.2}}]}");
         stage.Add("{\"name\": \"Walkable\", \"components\": [{\"type\": \"NavigationSurface\", \"fields\": {\"vertices\": [[-3.5, 0, -8], [3.5, 0, -8], [3.5, 0, 44], [-3.5, 0, 44]], \"triangles\": [0, 1, 2, 0, 2, 3]}}]}");
-        stage.Add("{\"name\": \"Route\", \"children\": [" +
-            "{\"name\": \"WayPoint 1\", \"position\": [0, 0, 14], \"components\": [{\"type\": \"ZorEntity\"}, {\"id\": 101, \"type\": \"WayPoint\", \"fields\": {\"isInitial\": true, \"requireKills\": 1, \"angle\": -90, \"dist\": 0.5, \"nextWayPoint\": {\"ref\": 102}}}, {\"id\": 111, \"type\": \"InteractiveBehaviour\", \"fields\": {\"isActive\": true}}]}, " +
-            "{\"name\": \"WayPoint 2\", \"position\": [0, 0, 40], \"components\": [{\"type\": \"ZorEntity\"}, {\"id\": 102, \"type\": \"WayPoint\", \"fields\": {\"isInitial\": false, \"requireKills\": 99, \"angle\": -90, \"dist\": 0.5}}, {\"id\": 112, \"type\": \"InteractiveBehaviour\", \"fields\": {\"isActive\": true}}]}]}");
-        stage.Add("{\"name\": \"Camera\", \"children\": [" +
-            "{\"name\": \"Camera anchor 1\", \"position\": [0, 1, 48], \"components\": [{\"type\": \"ZorEntity\"}, {\"type\": \"CameraAnchor\", \"fields\": {\"isInitial\": true, \"smoothing\": 1.2, \"characterOffset\": [0.3, 2.4, -1.0]}}, {\"id\": 121, \"type\": \"InteractiveBehaviour\", \"fields\": {\"isActive\": true}}, {\"type\": \"BoxCollider\", \"fields\": {\"IsTrigger\": true, \"Center\": [0, 0, -25], \"Size\": [14, 4, 16]}}]}, " +
-            "{\"name\": \"Camera target\", \"position\": [0, 1, 48], \"components\": [{\"type\": \"ZorEntity\"}, {\"type\": \"CameraTarget\"}]}]}");
-        stage.Add("{\"name\": \"Enemies\", \"children\": [" +
+        stage.Add(Container("Route",
+            "{\"name\": \"WayPoint 1\", \"position\": [0, 0, 14], \"components\": [{\"type\": \"ZorEntity\"}, {\"id\": 101, \"type\": \"WayPoint\", \"fields\": {\"isInitial\": true, \"requireKills\": 1, \"angle\": -90, \"dist\": 0.5, \"nextWayPoint\": {\"ref\": 102}}}, {\"id\": 111, \"type\": \"InteractiveBehaviour\", \"fields\": {\"isActive\": true}}]}",
+            "{\"name\": \"WayPoint 2\", \"position\": [0, 0, 40], \"components\": [{\"type\": \"ZorEntity\"}, {\"id\": 102, \"type\": \"WayPoint\", \"fields\": {\"isInitial\": false, \"requireKills\": 99, \"angle\": -90, \"dist\": 0.5}}, {\"id\": 112, \"type\": \"InteractiveBehaviour\", \"fields\": {\"isActive\": true}}]}"));
+        stage.Add(Container("Camera",
+            "{\"name\": \"Camera anchor 1\", \"position\": [0, 1, 48], \"components\": [{\"type\": \"ZorEntity\"}, {\"type\": \"CameraAnchor\", \"fields\": {\"isInitial\": true, \"smoothing\": 1.2, \"characterOffset\": [0.3, 2.4, -1.0]}}, {\"id\": 121, \"type\": \"InteractiveBehaviour\", \"fields\": {\"isActive\": true}}, {\"type\": \"BoxCollider\", \"fields\": {\"IsTrigger\": true, \"Center\": [0, 0, -25], \"Size\": [14, 4, 16]}}]}",
+            "{\"name\": \"Camera target\", \"position\": [0, 1, 48], \"components\": [{\"type\": \"ZorEntity\"}, {\"type\": \"CameraTarget\"}]}"));
+        stage.Add(Container("Enemies",
             "{\"name\": \"Group 1\", \"components\": [{\"id\": 201, \"type\": \"InteractiveBehaviour\", \"fields\": {\"isActive\": true, \"isOnce\": true}}, {\"type\": \"EnemyGroup\"}], \"children\": [" +
             "{\"template\": \"Enemies/Skeleton\", \"name\": \"Skeleton 1-1\", \"position\": [-2, 0, 23], \"rotation\": [0, 180, 0]}, " +
-            "{\"template\": \"Enemies/Skeleton\", \"name\": \"Skeleton 1-2\", \"position\": [2.5, 0, 24], \"rotation\": [0, 180, 0]}]}, " +
-            Trigger("Wake trigger 1", 6, 201) + "]}");
-        stage.Add("{\"name\": \"Triggers\", \"children\": [" +
-            "{\"name\": \"Start trigger\", \"position\": [0, 0, -4], \"components\": [{\"type\": \"ZorEntity\"}, {\"type\": \"TriggerBehaviour\", \"fields\": {\"isInitial\": true, \"isActive\": true, \"isOnce\": true, \"list\": [" + Call(111) + ", " + Call(121) + "]}}]}, " +
-            Trigger("Exit trigger", 37, 131) + "]}");
+            "{\"template\": \"Enemies/Skeleton\", \"name\": \"Skeleton 1-2\", \"position\": [2.5, 0, 24], \"rotation\": [0, 180, 0]}]}",
+            Trigger("Wake trigger 1", 6, 201)));
+        stage.Add(Container("Triggers",
+            "{\"name\": \"Start trigger\", \"position\": [0, 0, -4], \"components\": [{\"type\": \"ZorEntity\"}, {\"type\": \"TriggerBehaviour\", \"fields\": {\"isInitial\": true, \"isActive\": true, \"isOnce\": true, \"list\": [" + Call(111) + ", " + Call(121) + "]}}]}",
+            Trigger("Exit trigger", 37, 131)));
         stage.Add("{\"name\": \"Exit\", \"position\": [0, 0, 38], \"components\": [{\"type\": \"ExitPoint\"}, {\"id\": 131, \"type\": \"InteractiveBehaviour\", \"fields\": {\"isActive\": true}}]}");
         stage.Add("{\"template\": \"Characters/Hero\", \"name\": \"Hero\", \"position\": [0, 0, -4]}");
 
@@ -76,6 +76,10 @@ public static class Themes
         text.Append("\n      ]\n    }\n  ]\n}\n");
         return new LevelDocument(FreeLevelPath(aAssets), Encoding.UTF8.GetBytes(text.ToString()));
     }
+
+    // A container lays its children one to a line, so what the editor adds later lands on lines of its own.
+    private static string Container(string aName, params string[] aChildren) =>
+        $"{{\"name\": \"{aName}\", \"children\": [\n          {string.Join(",\n          ", aChildren)}\n        ]}}";
 
     private static string Call(int aId) => $"{{\"target\": {{\"ref\": {aId}}}, \"mode\": \"Call\", \"delay\": 0.0, \"port\": \"\", \"arguments\": \"\"}}";
 
