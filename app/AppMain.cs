@@ -70,6 +70,17 @@ internal static class AppMain
     private static int Execute(CommandLine aLine, TextWriter aOut, TextWriter aError, IInputSource? aHeadlessInput)
     {
         bool headless = aLine.Get(CommandLine.Headless);
+        if (aLine.Get(CommandLine.Assets) is string assets)
+        {
+            if (!Directory.Exists(assets))
+            {
+                aError.WriteLine($"--assets: no folder '{assets}'.");
+                return ExitBadFlags;
+            }
+            Resources.Root = Path.GetFullPath(assets);
+        }
+        if (aLine.Get(CommandLine.Edit) is string edit)
+            return EditLevel(aLine, edit, aOut, aError);
         if (aLine.Get(CommandLine.CheckAssets))
             return CheckAssets.Run(aOut);
         string? exportSounds = aLine.Get(CommandLine.ExportSounds);
@@ -238,6 +249,48 @@ internal static class AppMain
         return status;
     }
 
+    // Play started from the editor ends on Esc, back to the editor; the one place that decides it.
+    private static Func<bool> StopWhen(CommandLine aLine, AutoplayBot? aBot, StopSignals aSignals)
+    {
+        bool escQuits = aLine.Get(CommandLine.EscQuits);
+        if (aBot is null)
+            return escQuits ? () => aSignals.Requested || Input.GetKeyDown(Key.Escape) : () => aSignals.Requested;
+        return escQuits
+            ? () => aSignals.Requested || aBot.IsFinished || Input.GetKeyDown(Key.Escape)
+            : () => aSignals.Requested || aBot.IsFinished;
+    }
+
+    /// <summary>--edit: the level editor in the window.</summary>
+    private static int EditLevel(CommandLine aLine, string aLevel, TextWriter aOut, TextWriter aError)
+    {
+        bool headless = aLine.Get(CommandLine.Headless);
+        if (headless && aLine.Get(CommandLine.EditCommands) is null)
+        {
+            aError.WriteLine("--edit --headless runs --edit-commands and exits: give them, or drop --headless for the window.");
+            return ExitBadFlags;
+        }
+        if (!headless && DisplayProbe.Problem(DisplayProbe.System) is string noDisplay)
+        {
+            aError.WriteLine(noDisplay);
+            return ExitNoDisplay;
+        }
+        AssetTypes.Register(typeof(AppMain).Assembly);
+        AssetTypes.Register(typeof(Velkor.Core.ZorEngine).Assembly);
+        AssetTypes.Register(typeof(Brelmont.Game).Assembly);
+        var options = new Brelmont.Editor.EditorOptions
+        {
+            Level = aLevel,
+            Theme = aLine.Get(CommandLine.Theme),
+            Headless = headless,
+            WindowSize = aLine.Get(CommandLine.Window),
+            ScreenshotPath = aLine.Get(CommandLine.Screenshot),
+            ScreenshotFrame = aLine.Get(CommandLine.ScreenshotFrame) ?? 1,
+            MaxFrames = aLine.Get(CommandLine.Frames),
+            Script = aLine.Get(CommandLine.EditCommands),
+        };
+        return Brelmont.Editor.EditorMain.Run(options, aOut, aError);
+    }
+
     /// <summary>Writes each effect as "&lt;name&gt;.wav" into the folder (made if missing), so sounds can be heard and measured without an audio device.</summary>
     private static int ExportSounds(string aFolder, string aDataFolder, TextWriter aOut, TextWriter aError)
     {
@@ -383,7 +436,7 @@ internal static class AppMain
             ScreenshotEvery = aLine.Get(CommandLine.ScreenshotEvery) ?? 0,
             FrameCost = aCosts.Add,
             InputSource = aBot,
-            StopWhen = aBot is null ? () => aSignals.Requested : () => aBot.IsFinished || aSignals.Requested,
+            StopWhen = StopWhen(aLine, aBot, aSignals),
         });
         using var ui = new UiOverlay();
         host.AddOverlay(ui);

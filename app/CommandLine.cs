@@ -38,6 +38,11 @@ internal sealed class CommandLine
     public static readonly Option<bool> BenchRender = Switch("--bench-render", "draw 500 meshes, 200 particles and 50 trails with vsync off and print the frame rate");
     public static readonly Option<bool> Uncapped = Switch("--uncapped", "no 60 fps cap and no vsync: draw as fast as the machine can (for measuring)");
     public static readonly Option<bool> Fullscreen = Switch("--fullscreen", "start fullscreen (F11 or Alt+Enter toggles it; the choice is remembered)");
+    public static readonly Option<string?> Edit = Text("--edit", "LEVEL", "open the level editor on a level scene (Levels/Level03), or 'new' with --theme");
+    public static readonly Option<string?> Theme = Text("--theme", "PLACE", "with --edit new: the place to start from (valley, graveyard, canyon, dock, desert, temple)");
+    public static readonly Option<string?> EditCommands = Text("--edit-commands", "LIST", "with --edit: commands run at start, ';' between, or a file of them one a line (see README, Make a level); with --headless they run and the editor exits");
+    public static readonly Option<string?> Assets = Text("--assets", "DIR", "read assets from DIR instead of the copy beside the binaries (the editor's play and clear check)");
+    public static readonly Option<bool> EscQuits = Switch("--esc-quits", "Esc closes the window (the editor's play now)");
     public static readonly Option<string?> ExportSounds = Text("--export-sounds", "DIR", "write every sound effect as a WAV file into DIR and exit");
 
     private readonly ParseResult _result;

@@ -96,6 +96,7 @@ internal static class RunReport
         if (aPlay is null)
         {
             aJson.WriteNull("levelSeconds");
+            aJson.WriteNull("levelWorstFrameMs");
             return;
         }
         aJson.WriteStartArray("levelSeconds");
@@ -105,8 +106,17 @@ internal static class RunReport
             aJson.WriteNumber("level", run.Level);
             aJson.WriteBoolean("won", run.Won);
             aJson.WriteNumber("seconds", Math.Round(run.Seconds, 3));
+            if (run.ClosestEnemy is double closest)
+                aJson.WriteNumber("closestEnemy", Math.Round(closest, 3));
+            else
+                aJson.WriteNull("closestEnemy");
             aJson.WriteEndObject();
         }
+        aJson.WriteEndArray();
+        // A measurement of time, which no two runs share: apart from the levels' figures of play.
+        aJson.WriteStartArray("levelWorstFrameMs");
+        foreach (PlayStats.LevelRun run in aPlay.Levels)
+            aJson.WriteNumberValue(Math.Round(run.WorstFrameMs, 3));
         aJson.WriteEndArray();
     }
 

@@ -27,7 +27,12 @@ public sealed class PlayStats
 
     public PlayStats() => _onRemoved = OnEnemyRemoved;
 
-    public readonly record struct LevelRun(int Level, bool Won, double Seconds);
+    /// <summary>One level played: its number, outcome, simulated seconds, the closest a live skeleton came to the hero (metres) and its longest frame.</summary>
+    public readonly record struct LevelRun(int Level, bool Won, double Seconds, double? ClosestEnemy = null, double WorstFrameMs = 0);
+
+    private float _closest = float.MaxValue;
+    private long _lastStamp;
+    private double _worstFrameMs;
 
     public int LevelsCompleted { get; private set; }
 
@@ -51,6 +56,13 @@ public sealed class PlayStats
         if (_lastFrameCounted && _lastBytes >= 0)
             _frameBytes.Add(bytes - _lastBytes);
         _lastBytes = bytes;
+
+        long stamp = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_state == GameState.Gameplay && _lastStamp != 0)
+            _worstFrameMs = Math.Max(_worstFrameMs, System.Diagnostics.Stopwatch.GetElapsedTime(_lastStamp, stamp).TotalMilliseconds);
+        _lastStamp = stamp;
+        if (_state == GameState.Gameplay)
+            WatchClosest();
 
         GameState state = aGame.State;
         if (state != _state)
@@ -82,6 +94,8 @@ public sealed class PlayStats
         if (aTo == GameState.Gameplay)
         {
             _levelStart = Time.GameTime;
+            _closest = float.MaxValue;
+            _worstFrameMs = 0;
             _levelNumber = aGame.SaveBox?.DisplayLevelIndex ?? 0;
             Subscribe();
             LearnParts();
@@ -95,9 +109,27 @@ public sealed class PlayStats
                 LevelsCompleted++;
             else
                 LevelsFailed++;
-            _levels.Add(new LevelRun(_levelNumber, won, Time.GameTime - _levelStart));
+            _levels.Add(new LevelRun(_levelNumber, won, Time.GameTime - _levelStart, _closest == float.MaxValue ? null : _closest, _worstFrameMs));
         }
         _parts.Clear();
+    }
+
+    // How near the nearest live skeleton is to the hero this frame: the level's closest call.
+    private void WatchClosest()
+    {
+        ZorNodeList<PlayerNode> heroes = ZorEngine.GetNodes<PlayerNode>();
+        if (heroes.Count == 0)
+            return;
+        System.Numerics.Vector3 heroAt = heroes[0].Entity.Position;
+        ZorNodeList<StupidEnemyNode> enemies = ZorEngine.GetNodes<StupidEnemyNode>();
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            // Measured as the game measures a skeleton reaching the hero; sleeping ones count too.
+            StupidEnemyNode node = enemies[i];
+            if (node.StupidEnemy.ragdoll is { State: Platform.Kits.Ragdoll.RagdollState.Dead })
+                continue;
+            _closest = Math.Min(_closest, System.Numerics.Vector3.Distance(node.Entity.Position, heroAt));
+        }
     }
 
     private void LearnParts()

@@ -45,6 +45,9 @@ internal static class AssetFile
         return Parse(Utf8Of(bytes), aContext);
     }
 
+    /// <summary>Text held in memory (an editor's unsaved level), read as a file with these bytes would be.</summary>
+    public static AssetDocument? ParseText(byte[] aBytes, AssetReadContext aContext) => Parse(Utf8Of(aBytes), aContext);
+
     private static AssetDocument? Parse(byte[] aUtf8, AssetReadContext aContext)
     {
         try

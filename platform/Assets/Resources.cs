@@ -87,22 +87,46 @@ public static class Resources
         if (file is null)
             return problems;
         var context = new AssetReadContext(aPath, DisplayOf(Root, aPath), problems);
-        AssetDocument? document = AssetFile.Parse(file, context);
-        if (document is null)
+        return CheckParsed(aPath, AssetFile.Parse(file, context), context, problems, aFromFile: true, aInspectScene);
+    }
+
+    /// <summary>
+    /// The problems <see cref="Check"/> would find if the file at <paramref name="aPath"/> held <paramref name="aBytes"/>;
+    /// nothing is written. An editor checks an unsaved level with it.
+    /// </summary>
+    public static List<AssetProblem> CheckText(string aPath, byte[] aBytes, Func<IReadOnlyList<SceneObject>, List<string>>? aInspectScene = null)
+    {
+        var problems = new List<AssetProblem>();
+        if (ResolveFile(aPath, problems) is null)
             return problems;
-        if (AssetFile.Detect(document.RootElement, context) == AssetKind.Scene)
+        var context = new AssetReadContext(aPath, DisplayOf(Root, aPath), problems);
+        return CheckParsed(aPath, AssetFile.ParseText(aBytes, context), context, problems, aFromFile: false, aInspectScene);
+    }
+
+    // A scene is built detached and thrown away; anything else is loaded as what it is (only from its file).
+    private static List<AssetProblem> CheckParsed(string aPath, AssetDocument? aDocument, AssetReadContext aContext, List<AssetProblem> aProblems, bool aFromFile,
+        Func<IReadOnlyList<SceneObject>, List<string>>? aInspectScene)
+    {
+        if (aDocument is null)
+            return aProblems;
+        if (AssetFile.Detect(aDocument.RootElement, aContext) == AssetKind.Scene)
         {
-            TreeReader reader = TreeReader.ForScene(context, document.RootElement);
+            TreeReader reader = TreeReader.ForScene(aContext, aDocument.RootElement);
             reader.RunToEnd();
-            if (aInspectScene is not null && context.ProblemCount == 0)
+            if (aInspectScene is not null && aContext.ProblemCount == 0)
             {
                 foreach (string reason in aInspectScene(reader.Roots))
-                    problems.Add(new AssetProblem(context.Display, JsonPaths.Root, reason));
+                    aProblems.Add(new AssetProblem(aContext.Display, JsonPaths.Root, reason));
             }
         }
-        else if (context.ProblemCount == 0 && Load(aPath, typeof(object), problems, out string? failure) is null && problems.Count == 0 && failure is not null)
-            problems.Add(new AssetProblem(context.Display, JsonPaths.Root, failure));
-        return problems;
+        else if (aContext.ProblemCount == 0 && aFromFile)
+        {
+            if (Load(aPath, typeof(object), aProblems, out string? failure) is null && aProblems.Count == 0 && failure is not null)
+                aProblems.Add(new AssetProblem(aContext.Display, JsonPaths.Root, failure));
+        }
+        else if (aContext.ProblemCount == 0)
+            aContext.Error(JsonPaths.Root, "only scenes can be checked from text");
+        return aProblems;
     }
 
     /// <summary>The asset already loaded from <paramref name="aPath"/> (a template or a settings asset), or null.</summary>

@@ -56,6 +56,22 @@ public static class SceneLoading
         return scene;
     }
 
+    /// <summary>
+    /// Loads a scene from text held in memory as if it were the file of <paramref name="aName"/>, beside those
+    /// already loaded (the active scene stays). Null, with <paramref name="aProblems"/> filled, on failure.
+    /// </summary>
+    public static Scene? LoadText(string aName, byte[] aBytes, List<AssetProblem> aProblems)
+    {
+        string path = PathOf(aName);
+        var context = new AssetReadContext(path, Resources.Display(path), aProblems);
+        AssetDocument? document = AssetFile.ParseText(aBytes, context);
+        TreeReader? reader = document is null ? null : StartReading(context, document);
+        reader?.RunToEnd();
+        if (reader is null || aProblems.Count > 0)
+            return null;
+        return Activate(aName, reader);
+    }
+
     /// <summary>Starts loading a scene beside those already loaded; the active scene stays as it is.</summary>
     public static SceneOperation LoadAdditiveAsync(string aName)
     {

@@ -76,7 +76,7 @@ public sealed class CheckAssetsTests : IDisposable
 
     [Theory]
     [InlineData("Levels/levels.json", "\"Levels/Level03\"", "\"Levels/Level09\"",
-        "assets/Levels/levels.json: $.fields.levels[2].sceneName: no scene 'Levels/Level09' in the assets")]
+        "assets/Levels/levels.json: $.fields.levels[3].sceneName: no scene 'Levels/Level09' in the assets")]
     [InlineData("Pools/effects_pool.json", "\"items\": [", "\"items\": [ { \"template\": null, \"initialSize\": 1 },",
         "assets/Pools/effects_pool.json: $.fields.items[0].template: the pool has no template")]
     [InlineData("Brelmont/AdSettings.json", null, null,
@@ -96,7 +96,7 @@ public sealed class CheckAssetsTests : IDisposable
     [InlineData("Levels/Level01.json", "\"list\": [{\"target\": {\"ref\": 115}", "\"list\": [{\"target\": {\"ref\": 112}",
         "assets/Levels/Level01.json: $: can't be won: no trigger calls the ExitPoint")]
     [InlineData("Levels/levels.json", "\"Levels/Level03\"", "null",
-        "assets/Levels/levels.json: $.fields.levels[2].sceneName: the entry names no scene")]
+        "assets/Levels/levels.json: $.fields.levels[3].sceneName: the entry names no scene")]
     public void A_name_held_as_text_that_reaches_nothing_is_a_problem(string aFile, string? aFind, string? aReplace, string aProblem)
     {
         string file = Path.Combine(_root, aFile);

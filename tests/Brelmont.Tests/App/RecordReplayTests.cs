@@ -251,7 +251,7 @@ public sealed class RecordReplayTests : IDisposable
     {
         using JsonDocument report = JsonDocument.Parse(File.ReadAllText(aReport));
         return report.RootElement.EnumerateObject()
-            .Where(p => p.Name is not ("frameMs" or "frameWorkMs" or "heapBytes" or "heapBytesAfterFullCollection"
+            .Where(p => p.Name is not ("frameMs" or "frameWorkMs" or "levelWorstFrameMs" or "heapBytes" or "heapBytesAfterFullCollection"
                 or "residentBytes" or "gcCommittedBytes" or "firstLap" or "laps"
                 or "allocatedBytesPerGameplayFrame" or "allocatedBytesPerSplit"))
             .ToDictionary(p => p.Name, p => p.Value.GetRawText());

@@ -114,19 +114,19 @@ public sealed class LevelFlowTests
     [Fact]
     public void After_the_last_level_play_starts_again_from_the_first_while_the_number_keeps_counting()
     {
-        using var play = new PlaySession(aLevelIndex: 5, aDisplayLevel: 6);
+        using var play = new PlaySession(aLevelIndex: 7, aDisplayLevel: 8);
         play.WaitForTitle();
         Assert.Equal("Levels/Level06", play.CurrentScene);
 
         WinAndClaim(play);
-        Assert.Equal((0, 7, 250), PlaySession.Saved);
+        Assert.Equal((0, 9, 250), PlaySession.Saved);
         Assert.Equal("Levels/Level01", play.CurrentScene);
-        Assert.Equal("Level 7", play.TitleCaption);
+        Assert.Equal("Level 9", play.TitleCaption);
 
         WinAndClaim(play);
-        Assert.Equal((1, 8, 500), PlaySession.Saved);
+        Assert.Equal((1, 10, 500), PlaySession.Saved);
         Assert.Equal("Levels/Level02", play.CurrentScene);
-        Assert.Equal("Level 8", play.TitleCaption);
+        Assert.Equal("Level 10", play.TitleCaption);
         Assert.Empty(play.Errors);
     }
 

@@ -21,11 +21,11 @@ public sealed class ShippedLevelsTests
     public static TheoryData<string> Levels() => new(LevelNames());
 
     [Fact]
-    public void The_preset_lists_six_different_levels()
+    public void The_preset_lists_eight_different_levels()
     {
         string[] names = LevelNames();
-        Assert.Equal(6, names.Length);
-        Assert.Equal(6, names.Distinct().Count());
+        Assert.Equal(8, names.Length);
+        Assert.Equal(8, names.Distinct().Count());
     }
 
     [Fact]

@@ -7,8 +7,8 @@ public sealed class LevelTests
     [Theory]
     [InlineData(-1, false)]
     [InlineData(0, false)]
-    [InlineData(5, false)]
-    [InlineData(6, true)]
+    [InlineData(7, false)]
+    [InlineData(8, true)]
     public void The_last_level_test_looks_past_the_end_of_the_preset(int aIndex, bool aPast)
     {
         using var game = new GameFixture();
@@ -22,7 +22,7 @@ public sealed class LevelTests
         LevelManager levels = game.Game.SceneObject.Get<LevelManager>()!;
         var box = new SaveBox { LevelIndex = 0, DisplayLevelIndex = 1 };
         var seen = new List<(int, int)>();
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 10; i++)
         {
             seen.Add((box.LevelIndex, box.DisplayLevelIndex));
             box.LevelIndex++;
@@ -30,12 +30,12 @@ public sealed class LevelTests
             if (levels.IsLastLevel(box.LevelIndex))
                 box.LevelIndex = 0;
         }
-        Assert.Equal(new[] { (0, 1), (1, 2), (2, 3), (3, 4), (4, 5), (5, 6), (0, 7), (1, 8) }, seen);
+        Assert.Equal(new[] { (0, 1), (1, 2), (2, 3), (3, 4), (4, 5), (5, 6), (6, 7), (7, 8), (0, 9), (1, 10) }, seen);
     }
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(6)]
+    [InlineData(8)]
     public void An_index_out_of_bounds_warns_and_loads_nothing(int aIndex)
     {
         using var game = new GameFixture();

@@ -53,11 +53,11 @@ public sealed class StartupTests
     [Fact]
     public void A_saved_level_outside_the_preset_starts_from_level_zero_with_a_warning()
     {
-        using var game = new GameFixture(aBeforeStart: () => PersistentStore.SetInt(SaveBox.LevelIndexKey, 7));
+        using var game = new GameFixture(aBeforeStart: () => PersistentStore.SetInt(SaveBox.LevelIndexKey, 9));
         game.RunUntil(GameState.Title);
         Assert.Equal(0, game.Game.SaveBox!.LevelIndex);
         Assert.Equal("Levels/Level01", game.Game.LevelManager!.Loader!.CurrentScene);
-        Assert.Contains(game.Messages(LogSeverity.Warning), m => m.Contains("Saved level index 7", StringComparison.Ordinal));
+        Assert.Contains(game.Messages(LogSeverity.Warning), m => m.Contains("Saved level index 9", StringComparison.Ordinal));
     }
 
     [Fact]
