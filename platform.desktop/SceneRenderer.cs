@@ -75,12 +75,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _currentFrame;
     private bool _hasLastFrame;
     private int _lightDirectionLoc, _lightColorLoc, _ambientSkyLoc, _ambientGroundLoc, _eyeLoc;
-    private int _smoothnessLoc, _unlitLoc, _fogColorLoc, _fogDensityLoc, _fogStartLoc;
+    private int _smoothnessLoc, _rimLoc, _unlitLoc, _fogColorLoc, _fogDensityLoc, _fogStartLoc;
     private int _lightViewProjectionLoc, _normalOffsetLoc, _shadowTexelLoc, _shadowBiasLoc, _receiveLoc, _tilingLoc;
     private int _nearLightViewProjectionLoc, _nearNormalOffsetLoc, _nearShadowTexelLoc, _nearShadowBiasLoc;
     private int _rayTopLeftLoc, _rayTopRightLoc, _rayBottomLeftLoc, _rayBottomRightLoc, _skyTopLoc, _skyHorizonLoc, _sunDirectionLoc, _sunColorLoc;
     private int _texelLoc;
     private float _lastSmoothness = float.NaN;
+    private float _lastRim = float.NaN;
     private float _lastUnlit = float.NaN;
     private float _lastReceive = float.NaN;
     private Vector2 _lastTiling = new(float.NaN);
@@ -118,6 +119,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _ambientGroundLoc = Raylib.GetShaderLocation(_lit, "ambientGround");
         _eyeLoc = Raylib.GetShaderLocation(_lit, "eyePosition");
         _smoothnessLoc = Raylib.GetShaderLocation(_lit, "smoothness");
+        _rimLoc = Raylib.GetShaderLocation(_lit, "rim");
         _unlitLoc = Raylib.GetShaderLocation(_lit, "unlit");
         _fogColorLoc = Raylib.GetShaderLocation(_lit, "fogColor");
         _fogDensityLoc = Raylib.GetShaderLocation(_lit, "fogDensity");
@@ -468,7 +470,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private struct BatchGroup
     {
         public Texture2D Texture;
-        public float Smoothness, Unlit, Receive;
+        public float Smoothness, Rim, Unlit, Receive;
 
         /// <summary>Distance from the eye to the nearest centre of its meshes this frame.</summary>
         public float Nearest;
@@ -523,6 +525,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 Texture = SurfaceTexture(m),
                 Smoothness = Math.Clamp(m.Smoothness, 0f, 1f),
+                Rim = Math.Clamp(m.Rim, 0f, 1f),
                 Unlit = m.Unlit ? 1f : 0f,
                 Receive = _shadowsThisFrame && r.ReceiveShadows && !m.Unlit ? 1f : 0f,
             };
@@ -561,7 +564,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private static bool SameGroup(in BatchGroup aA, in BatchGroup aB) =>
-        aA.Texture.Id == aB.Texture.Id && aA.Smoothness == aB.Smoothness && aA.Unlit == aB.Unlit && aA.Receive == aB.Receive;
+        aA.Texture.Id == aB.Texture.Id && aA.Smoothness == aB.Smoothness && aA.Rim == aB.Rim && aA.Unlit == aB.Unlit && aA.Receive == aB.Receive;
 
     private void DrawBatches(int aGroups, int aItems)
     {
@@ -587,6 +590,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             int g = _groupOrder[o];
             ref BatchGroup group = ref _groups[g];
             SetFloat(_smoothnessLoc, group.Smoothness, ref _lastSmoothness);
+            SetFloat(_rimLoc, group.Rim, ref _lastRim);
             SetFloat(_unlitLoc, group.Unlit, ref _lastUnlit);
             SetFloat(_receiveLoc, group.Receive, ref _lastReceive);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = group.Texture;
@@ -641,6 +645,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return;
         Platform.Rendering.Material m = aRenderer.Material;
         SetFloat(_smoothnessLoc, Math.Clamp(m.Smoothness, 0f, 1f), ref _lastSmoothness);
+        SetFloat(_rimLoc, Math.Clamp(m.Rim, 0f, 1f), ref _lastRim);
         SetFloat(_unlitLoc, m.Unlit ? 1f : 0f, ref _lastUnlit);
         SetFloat(_receiveLoc, _shadowsThisFrame && aRenderer.ReceiveShadows && !m.Unlit ? 1f : 0f, ref _lastReceive);
         Texture2D texture = SurfaceTexture(m);

@@ -63,6 +63,7 @@ internal static class Shaders
         uniform vec3 ambientGround;
         uniform vec3 eyePosition;
         uniform float smoothness;
+        uniform float rim;
         uniform float unlit;
         uniform float receiveShadows;
         uniform vec2 shadowTexel;
@@ -125,7 +126,10 @@ internal static class Shaders
             float toned = luma <= 0.65 ? luma : 0.65 + 0.35 * (1.0 - exp((0.65 - luma) / 0.35));
             lit = min(lit * (toned / luma), vec3(1.0));
             vec3 color = mix(lit, albedo, unlit);
-            float fog = 1.0 - exp(-fogDensity * max(length(eyePosition - fragPosition) - fogStart, 0.0));
+            // The rim: sunlit sky colour along the silhouette, and the figure cuts through the fog.
+            float edge = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            color = min(color + (lightColor * 0.55 + ambientSky * 0.45) * (rim * edge * edge * 0.9), vec3(1.0));
+            float fog = (1.0 - exp(-fogDensity * max(length(eyePosition - fragPosition) - fogStart, 0.0))) * (1.0 - 0.7 * rim);
             finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), colDiffuse.a * fragColor.a);
         }
         """;
