@@ -24,8 +24,8 @@ public sealed class CoplanarFacesTests
     {
         using var level = new LoadedLevel(aScene);
         level.Fixture.Host.Step();
-        var renderers = new List<MeshRenderer>();
-        level.Stage.GetAllInChildren(renderers, false);
+        // Every renderer the level shows: its scenery needn't sit under "Stage".
+        var renderers = MeshRenderer.AllEnabled.ToList();
         List<Face[]> faces = renderers.Select(FlatFaces).ToList();
         var bounds = renderers.Select(r => r.WorldBounds).ToList();
 
@@ -155,7 +155,7 @@ public sealed class CoplanarFacesTests
     private static string PathOf(MeshRenderer aRenderer)
     {
         string path = aRenderer.SceneObject.Name;
-        for (Transform? t = aRenderer.Transform.Parent; t is not null && t.SceneObject.Name != "Stage"; t = t.Parent)
+        for (Transform? t = aRenderer.Transform.Parent; t is not null; t = t.Parent)
             path = t.SceneObject.Name + "/" + path;
         return path;
     }
