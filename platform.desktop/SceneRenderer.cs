@@ -36,12 +36,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Texels of each of the sun's shadow maps a side: enough for soft edges, cheap for llvmpipe.</summary>
     private const int ShadowMapSize = 1024;
 
+    /// <summary>Texels of each near map a side: its 12 m need fewer than the wide map's 40 for finer texels.</summary>
+    private const int NearShadowMapSize = 768;
+
     /// <summary>Metres from the eye that receive shadows; farther ground is lit and usually fogged.</summary>
     private const float ShadowDistance = 40f;
 
     /// <summary>
     /// Metres from the eye the near map covers. One map over the whole view spends its texels thinly
-    /// where the player looks closest; the near one gives the hero's surroundings about three times the detail.
+    /// where the player looks closest; the near one gives the hero's surroundings about two and a half times the detail.
     /// </summary>
     private const float NearShadowDistance = 12f;
 
@@ -166,7 +169,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             for (int i = 0; i < _shadowMaps.Length && ready; i++)
             {
                 _shadowMaps[i] = new ShadowMap(ShadowMapSize);
-                _nearShadowMaps[i] = new ShadowMap(ShadowMapSize);
+                _nearShadowMaps[i] = new ShadowMap(NearShadowMapSize);
                 ready = _shadowMaps[i]!.IsReady && _nearShadowMaps[i]!.IsReady;
             }
             if (!ready)

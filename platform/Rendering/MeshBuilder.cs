@@ -35,7 +35,7 @@ public static class MeshBuilder
                 return Quad(1f, 1f);
             case PrimitiveShape.Rock:
             {
-                Mesh rock = ShapedMeshes.Rock(6, 10, 1);
+                Mesh rock = ShapedMeshes.Rock(5, 9, 1);
                 MeshLod.UseCopies(rock, (ShapedMeshes.Rock(3, 7, 1), 10), (ShapedMeshes.Rock(1, 5, 1), 4));
                 return rock;
             }

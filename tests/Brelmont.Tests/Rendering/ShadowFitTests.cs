@@ -47,14 +47,14 @@ public sealed class ShadowFitTests
     }
 
     [Fact]
-    public void The_near_map_spends_its_texels_three_times_as_finely_as_the_wide_one()
+    public void The_near_map_spends_its_texels_more_than_twice_as_finely_as_the_wide_one()
     {
         var light = Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
         Matrix4x4 eyeToWorld = EyeToWorld(new Vector3(0f, 3f, 0f), 75f, 30f);
-        ShadowFit near = ShadowFit.Around(eyeToWorld, FieldOfView, 425f / 921f, 0.3f, 12f, light, 1024);
+        ShadowFit near = ShadowFit.Around(eyeToWorld, FieldOfView, 425f / 921f, 0.3f, 12f, light, 768);
         ShadowFit wide = ShadowFit.Around(eyeToWorld, FieldOfView, 425f / 921f, 0.3f, 40f, light, 1024);
-        Assert.True(near.TexelMetres * 3f <= wide.TexelMetres, $"near {near.TexelMetres:0.000} m, wide {wide.TexelMetres:0.000} m a texel");
-        Assert.True(near.TexelMetres < 0.015f, $"{near.TexelMetres:0.000} m a texel near the hero");
+        Assert.True(near.TexelMetres * 2f <= wide.TexelMetres, $"near {near.TexelMetres:0.000} m, wide {wide.TexelMetres:0.000} m a texel");
+        Assert.True(near.TexelMetres < 0.02f, $"{near.TexelMetres:0.000} m a texel near the hero");
     }
 
     [Fact]
