@@ -89,7 +89,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private float _lastReceive = float.NaN;
     private Vector2 _lastTiling = new(float.NaN);
     private bool _shadowsThisFrame;
-    private int _shadowTriangles;
 
     // Eye axes in world space, for camera-facing strips and billboards.
     private Vector3 _eye, _eyeRight, _eyeUp;
@@ -315,12 +314,30 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _nextShadowMap = (_nextShadowMap + 1) % _shadowMaps.Length;
         map.FitTo(aEyeToWorld, aCamera.FieldOfView, aCamera.Aspect, aCamera.NearClip, MathF.Min(aCamera.FarClip, ShadowDistance), aLightDirection);
         near.FitTo(aEyeToWorld, aCamera.FieldOfView, aCamera.Aspect, aCamera.NearClip, MathF.Min(aCamera.FarClip, NearShadowDistance), aLightDirection);
-        _shadowTriangles = 0;
-        ShadowCastersDrawn = DrawShadowMap(map) + DrawShadowMap(near);
-        ShadowTrianglesDrawn = _shadowTriangles;
+        ShadowCastersDrawn = DrawShadowMap(map);
+        DrawShadowMapAgain(near);
+        ShadowTrianglesDrawn = _shadowBatch!.Triangles;
         _shadowMap = map;
         _nearShadowMap = near;
         _hasLastShadowMap = true;
+    }
+
+    /// <summary>
+    /// The near map gets the wide map's casters as they were gathered (the wide fit holds the near one):
+    /// its own matrices, no second pass over the renderers.
+    /// </summary>
+    private void DrawShadowMapAgain(ShadowMap aMap)
+    {
+        ShadowFit fit = aMap.Fit;
+        Raylib.BeginTextureMode(aMap.Target);
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(fit.Projection.ForGpu());
+        Rlgl.SetMatrixModelView(fit.View.ForGpu());
+        Rlgl.SetCullFace(CullBack);
+        _shadowBatch!.DrawAgain(_depthMaterial);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Draws the casters of one map; returns how many.</summary>
@@ -358,7 +375,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             drawn++;
         }
         _shadowBatch!.Flush(_depthMaterial);
-        _shadowTriangles += _shadowBatch.Triangles;
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return drawn;
