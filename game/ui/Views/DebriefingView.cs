@@ -89,8 +89,12 @@ public class DebriefingView : LevelEndView, IFrameUpdate
         lblRewardRef?.SetNumber((long)MathF.Round(_displayRewardValue, MidpointRounding.AwayFromZero));
     }
 
-    /// <summary>The card goes once the coins have left it; the stars stay up until the screen hides.</summary>
-    public void DismissCard() => DismissPopup(CardLeaveDelay);
+    /// <summary>The card goes once the coins have left it, and its glow with it; the stars stay up until the screen hides.</summary>
+    public void DismissCard()
+    {
+        DismissPopup(CardLeaveDelay);
+        effGlowRef?.SceneObject.SetActive(false);
+    }
 
     public Vector3 GetCoinsIconPosition() => coinsRef is null ? Vector3.Zero : PositionInViewParent(coinsRef.Transform);
 
