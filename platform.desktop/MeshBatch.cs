@@ -25,8 +25,6 @@ internal sealed unsafe class MeshBatch : IDisposable
     private Raylib_cs.Mesh _mesh;
     private bool _hasMesh;
     private int _vertices, _indices;
-    private Raylib_cs.Mesh[] _flushed = new Raylib_cs.Mesh[8];
-    private int _flushedCount;
 
     /// <param name="aMaxVertices">Per buffer, at most 65535: indices are 16-bit.</param>
     public MeshBatch(int aMaxVertices, bool aLit)
@@ -56,21 +54,6 @@ internal sealed unsafe class MeshBatch : IDisposable
         _hasMesh = false;
         _vertices = 0;
         _indices = 0;
-        _flushedCount = 0;
-    }
-
-    /// <summary>
-    /// Draws every buffer flushed since <see cref="Begin"/> once more, through the matrices set now: a
-    /// second view of the same world (another shadow map) without moving a vertex again.
-    /// </summary>
-    public void DrawAgain(Raylib_cs.Material aMaterial)
-    {
-        for (int i = 0; i < _flushedCount; i++)
-        {
-            Raylib.DrawMesh(_flushed[i], aMaterial, Matrix4x4.Identity);
-            Draws++;
-            Triangles += _flushed[i].TriangleCount;
-        }
     }
 
     /// <summary>Adds a mesh at its place in the world (positions only); draws the batch first when it would overflow.</summary>
@@ -155,9 +138,6 @@ internal sealed unsafe class MeshBatch : IDisposable
         Raylib_cs.Mesh draw = _mesh;
         draw.TriangleCount = _indices / 3;
         Raylib.DrawMesh(draw, aMaterial, Matrix4x4.Identity);
-        if (_flushedCount == _flushed.Length)
-            Array.Resize(ref _flushed, _flushedCount * 2);
-        _flushed[_flushedCount++] = draw;
         Draws++;
         Triangles += draw.TriangleCount;
         _hasMesh = false;

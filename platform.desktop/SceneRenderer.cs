@@ -314,34 +314,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _nextShadowMap = (_nextShadowMap + 1) % _shadowMaps.Length;
         map.FitTo(aEyeToWorld, aCamera.FieldOfView, aCamera.Aspect, aCamera.NearClip, MathF.Min(aCamera.FarClip, ShadowDistance), aLightDirection);
         near.FitTo(aEyeToWorld, aCamera.FieldOfView, aCamera.Aspect, aCamera.NearClip, MathF.Min(aCamera.FarClip, NearShadowDistance), aLightDirection);
-        ShadowCastersDrawn = DrawShadowMap(map);
-        DrawShadowMapAgain(near);
-        ShadowTrianglesDrawn = _shadowBatch!.Triangles;
+        // One batch for both maps: each flush fills a buffer of its own, none the frame before drew from.
+        _shadowBatch!.Begin();
+        // Both at the wide map's detail: the near one sharpens edges, not outlines, and software GL
+        // pays for every triangle on this thread.
+        ShadowCastersDrawn = DrawShadowMap(map, map.Fit.TexelMetres) + DrawShadowMap(near, map.Fit.TexelMetres);
+        ShadowTrianglesDrawn = _shadowBatch.Triangles;
         _shadowMap = map;
         _nearShadowMap = near;
         _hasLastShadowMap = true;
     }
 
-    /// <summary>
-    /// The near map gets the wide map's casters as they were gathered (the wide fit holds the near one):
-    /// its own matrices, no second pass over the renderers.
-    /// </summary>
-    private void DrawShadowMapAgain(ShadowMap aMap)
-    {
-        ShadowFit fit = aMap.Fit;
-        Raylib.BeginTextureMode(aMap.Target);
-        Rlgl.ClearScreenBuffers();
-        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(fit.Projection.ForGpu());
-        Rlgl.SetMatrixModelView(fit.View.ForGpu());
-        Rlgl.SetCullFace(CullBack);
-        _shadowBatch!.DrawAgain(_depthMaterial);
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
-    }
-
-    /// <summary>Draws the casters of one map; returns how many.</summary>
-    private int DrawShadowMap(ShadowMap aMap)
+    /// <summary>Draws the casters of one map, each as coarse as texels of that size allow; returns how many.</summary>
+    private int DrawShadowMap(ShadowMap aMap, float aLodTexelMetres)
     {
         ShadowFit fit = aMap.Fit;
         Raylib.BeginTextureMode(aMap.Target);
@@ -355,7 +340,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         List<MeshRenderer> renderers = MeshRenderer._enabled;
         int drawn = 0;
-        _shadowBatch!.Begin();
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -370,7 +354,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (!fit.Reaches(world.Center, world.Extents.Length()))
                 continue;
             // A shadow shows the outline only, softened: as coarse as the map's texels allow.
-            mesh = MeshLod.ForSize(mesh, 2f * world.Extents.Length() / fit.TexelMetres, ShadowLodCellTexels);
+            mesh = MeshLod.ForSize(mesh, 2f * world.Extents.Length() / aLodTexelMetres, ShadowLodCellTexels);
             _shadowBatch!.Add(mesh, model, _depthMaterial);
             drawn++;
         }
