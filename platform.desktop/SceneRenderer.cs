@@ -80,7 +80,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _lightDirectionLoc, _lightColorLoc, _ambientSkyLoc, _ambientGroundLoc, _eyeLoc;
     private int _smoothnessLoc, _rimLoc, _unlitLoc, _fogColorLoc, _fogDensityLoc, _fogStartLoc;
     private int _lightViewProjectionLoc, _normalOffsetLoc, _shadowTexelLoc, _shadowBiasLoc, _receiveLoc, _tilingLoc;
-    private int _nearLightViewProjectionLoc, _nearNormalOffsetLoc, _nearShadowTexelLoc, _nearShadowBiasLoc;
+    private int _nearLightViewProjectionLoc, _nearNormalOffsetLoc, _nearShadowBiasLoc;
     private int _rayTopLeftLoc, _rayTopRightLoc, _rayBottomLeftLoc, _rayBottomRightLoc, _skyTopLoc, _skyHorizonLoc, _sunDirectionLoc, _sunColorLoc;
     private int _texelLoc;
     private float _lastSmoothness = float.NaN;
@@ -133,7 +133,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _receiveLoc = Raylib.GetShaderLocation(_lit, "receiveShadows");
         _nearLightViewProjectionLoc = Raylib.GetShaderLocation(_lit, "nearLightViewProjection");
         _nearNormalOffsetLoc = Raylib.GetShaderLocation(_lit, "nearNormalOffset");
-        _nearShadowTexelLoc = Raylib.GetShaderLocation(_lit, "nearShadowTexel");
         _nearShadowBiasLoc = Raylib.GetShaderLocation(_lit, "nearShadowBias");
         _tilingLoc = Raylib.GetShaderLocation(_lit, "tiling");
 
@@ -444,7 +443,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _fogStartLoc, &start, ShaderUniformDataType.Float);
 
         SetShadowUniforms(_shadowsThisFrame ? _shadowMap : null, _lightViewProjectionLoc, _normalOffsetLoc, _shadowBiasLoc, _shadowTexelLoc);
-        SetShadowUniforms(_shadowsThisFrame ? _nearShadowMap : null, _nearLightViewProjectionLoc, _nearNormalOffsetLoc, _nearShadowBiasLoc, _nearShadowTexelLoc);
+        SetShadowUniforms(_shadowsThisFrame ? _nearShadowMap : null, _nearLightViewProjectionLoc, _nearNormalOffsetLoc, _nearShadowBiasLoc, -1);
         _lastReceive = float.NaN;
     }
 
@@ -466,7 +465,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValueMatrix(_lit, aMatrixLoc, lightViewProjection);
         Raylib.SetShaderValue(_lit, aOffsetLoc, &normalOffset, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, aBiasLoc, &bias, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, aTexelLoc, &texel, ShaderUniformDataType.Vec2);
+        if (aTexelLoc >= 0)
+            Raylib.SetShaderValue(_lit, aTexelLoc, &texel, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>What the lit shader needs per draw: renderers sharing it draw in one batch.</summary>

@@ -68,7 +68,6 @@ internal static class Shaders
         uniform float receiveShadows;
         uniform vec2 shadowTexel;
         uniform float shadowBias;
-        uniform vec2 nearShadowTexel;
         uniform float nearShadowBias;
         uniform vec3 fogColor;
         uniform float fogDensity;
@@ -91,8 +90,10 @@ internal static class Shaders
             // The near map where it reaches (the hero's surroundings, in fine detail), the wide one beyond.
             vec3 n = fragLightNear.xyz / fragLightNear.w * 0.5 + 0.5;
             vec2 nearEdge = min(n.xy, 1.0 - n.xy);
+            // One filtered comparison there: its texels are fine enough that a blend of four is soft enough,
+            // and these are the most pixels on screen.
             if (min(nearEdge.x, nearEdge.y) > 0.01 && n.z < 1.0)
-                return filtered(shadowMapNear, vec3(n.xy, n.z - nearShadowBias), nearShadowTexel);
+                return texture(shadowMapNear, vec3(n.xy, n.z - nearShadowBias));
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
                 return 1.0;
