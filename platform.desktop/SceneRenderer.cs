@@ -33,8 +33,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Vertices a lit batch buffer holds: several flushes a frame, each into a buffer of its own.</summary>
     private const int LitBatchVertices = 16384;
 
-    /// <summary>Texels of the sun's shadow map a side: enough for soft edges, cheap for llvmpipe.</summary>
+    /// <summary>Texels of each of the sun's shadow maps a side: enough for soft edges, cheap for llvmpipe.</summary>
     private const int ShadowMapSize = 1024;
+
+    /// <summary>Texels of each near map a side: its 12 m need fewer than the wide map's 40 for finer texels.</summary>
+    private const int NearShadowMapSize = 768;
+
+    /// <summary>Metres from the eye that receive shadows; farther ground is lit and usually fogged.</summary>
+    private const float ShadowDistance = 40f;
+
+    /// <summary>
+    /// Metres from the eye the near map covers. One map over the whole view spends its texels thinly
+    /// where the player looks closest; the near one gives the hero's surroundings about two and a half times the detail.
+    /// </summary>
+    private const float NearShadowDistance = 12f;
 
     private readonly RenderOptions _options;
     private readonly GpuMeshCache _meshes = new();
@@ -46,7 +58,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// into a map no frame in flight still reads. Shadows of moving things trail by one frame.
     /// </summary>
     private readonly ShadowMap?[] _shadowMaps = new ShadowMap?[3];
-    private ShadowMap? _shadowMap;
+    private readonly ShadowMap?[] _nearShadowMaps = new ShadowMap?[3];
+    private ShadowMap? _shadowMap, _nearShadowMap;
     private int _nextShadowMap;
     private bool _hasLastShadowMap;
     private readonly MeshBatch? _shadowBatch;
@@ -65,11 +78,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _currentFrame;
     private bool _hasLastFrame;
     private int _lightDirectionLoc, _lightColorLoc, _ambientSkyLoc, _ambientGroundLoc, _eyeLoc;
-    private int _smoothnessLoc, _unlitLoc, _fogColorLoc, _fogDensityLoc, _fogStartLoc;
+    private int _smoothnessLoc, _rimLoc, _unlitLoc, _fogColorLoc, _fogDensityLoc, _fogStartLoc;
     private int _lightViewProjectionLoc, _normalOffsetLoc, _shadowTexelLoc, _shadowBiasLoc, _receiveLoc, _tilingLoc;
+    private int _nearLightViewProjectionLoc, _nearNormalOffsetLoc, _nearShadowBiasLoc;
     private int _rayTopLeftLoc, _rayTopRightLoc, _rayBottomLeftLoc, _rayBottomRightLoc, _skyTopLoc, _skyHorizonLoc, _sunDirectionLoc, _sunColorLoc;
     private int _texelLoc;
     private float _lastSmoothness = float.NaN;
+    private float _lastRim = float.NaN;
     private float _lastUnlit = float.NaN;
     private float _lastReceive = float.NaN;
     private Vector2 _lastTiling = new(float.NaN);
@@ -99,12 +114,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _lit.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(_lit, "texture0");
         // The shadow map rides in a second material slot, so drawing a mesh binds it with the albedo.
         _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_lit, "shadowMap");
+        _lit.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(_lit, "shadowMapNear");
         _lightDirectionLoc = Raylib.GetShaderLocation(_lit, "lightDirection");
         _lightColorLoc = Raylib.GetShaderLocation(_lit, "lightColor");
         _ambientSkyLoc = Raylib.GetShaderLocation(_lit, "ambientSky");
         _ambientGroundLoc = Raylib.GetShaderLocation(_lit, "ambientGround");
         _eyeLoc = Raylib.GetShaderLocation(_lit, "eyePosition");
         _smoothnessLoc = Raylib.GetShaderLocation(_lit, "smoothness");
+        _rimLoc = Raylib.GetShaderLocation(_lit, "rim");
         _unlitLoc = Raylib.GetShaderLocation(_lit, "unlit");
         _fogColorLoc = Raylib.GetShaderLocation(_lit, "fogColor");
         _fogDensityLoc = Raylib.GetShaderLocation(_lit, "fogDensity");
@@ -114,6 +131,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shadowTexelLoc = Raylib.GetShaderLocation(_lit, "shadowTexel");
         _shadowBiasLoc = Raylib.GetShaderLocation(_lit, "shadowBias");
         _receiveLoc = Raylib.GetShaderLocation(_lit, "receiveShadows");
+        _nearLightViewProjectionLoc = Raylib.GetShaderLocation(_lit, "nearLightViewProjection");
+        _nearNormalOffsetLoc = Raylib.GetShaderLocation(_lit, "nearNormalOffset");
+        _nearShadowBiasLoc = Raylib.GetShaderLocation(_lit, "nearShadowBias");
         _tilingLoc = Raylib.GetShaderLocation(_lit, "tiling");
 
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -143,29 +163,31 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         if (_options.Shadows)
         {
-            for (int i = 0; i < _shadowMaps.Length; i++)
+            bool ready = true;
+            for (int i = 0; i < _shadowMaps.Length && ready; i++)
             {
-                var map = new ShadowMap(ShadowMapSize);
-                if (!map.IsReady)
-                {
-                    map.Dispose();
-                    Log.Warning("The shadow map's framebuffer is incomplete on this GPU: drawing without shadows.");
-                    break;
-                }
-                _shadowMaps[i] = map;
+                _shadowMaps[i] = new ShadowMap(ShadowMapSize);
+                _nearShadowMaps[i] = new ShadowMap(NearShadowMapSize);
+                ready = _shadowMaps[i]!.IsReady && _nearShadowMaps[i]!.IsReady;
             }
-            if (_shadowMaps[^1] is null)
+            if (!ready)
             {
-                _shadowMaps[0]?.Dispose();
-                _shadowMaps[0] = null;
+                Log.Warning("The shadow maps can't be drawn or compared on this GPU: drawing without shadows.");
+                for (int i = 0; i < _shadowMaps.Length; i++)
+                {
+                    _shadowMaps[i]?.Dispose();
+                    _nearShadowMaps[i]?.Dispose();
+                    _shadowMaps[i] = _nearShadowMaps[i] = null;
+                }
             }
             else
             {
                 _shadowBatch = new MeshBatch(ushort.MaxValue, false);
             }
         }
-        // Without a map the slot holds a white texel: everything reads as lit.
+        // Without maps the slots hold a white texel; the shader then reads nothing from them.
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _white;
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = _white;
 
         // A soft round dot: particles fade out towards their edge.
         Image dot = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
@@ -198,7 +220,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             // The first frame with shadows has no map from before: draw one now and wait for it.
             DrawNextShadowMap(eyeToWorld, camera, lightDirection);
         if (_shadowsThisFrame)
+        {
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap!.Texture;
+            _material.Maps[(int)MaterialMapIndex.Normal].Texture = _nearShadowMap!.Texture;
+        }
 
         bool smooth = _options.EdgeSmoothing && Platform.Display.DisplaySettings.EdgeSmoothing && PrepareFrameTarget(aWidth, aHeight);
         if (smooth)
@@ -284,28 +309,36 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawNextShadowMap(Matrix4x4 aEyeToWorld, Camera aCamera, Vector3 aLightDirection)
     {
-        ShadowMap map = _shadowMaps[_nextShadowMap]!;
+        ShadowMap map = _shadowMaps[_nextShadowMap]!, near = _nearShadowMaps[_nextShadowMap]!;
         _nextShadowMap = (_nextShadowMap + 1) % _shadowMaps.Length;
-        DrawShadowMap(map, aEyeToWorld, aCamera, aLightDirection);
+        map.FitTo(aEyeToWorld, aCamera.FieldOfView, aCamera.Aspect, aCamera.NearClip, MathF.Min(aCamera.FarClip, ShadowDistance), aLightDirection);
+        near.FitTo(aEyeToWorld, aCamera.FieldOfView, aCamera.Aspect, aCamera.NearClip, MathF.Min(aCamera.FarClip, NearShadowDistance), aLightDirection);
+        // One batch for both maps: each flush fills a buffer of its own, none the frame before drew from.
+        _shadowBatch!.Begin();
+        // Both at the wide map's detail: the near one sharpens edges, not outlines, and software GL
+        // pays for every triangle on this thread.
+        ShadowCastersDrawn = DrawShadowMap(map, map.Fit.TexelMetres) + DrawShadowMap(near, map.Fit.TexelMetres);
+        ShadowTrianglesDrawn = _shadowBatch.Triangles;
         _shadowMap = map;
+        _nearShadowMap = near;
         _hasLastShadowMap = true;
     }
 
-    private void DrawShadowMap(ShadowMap aMap, Matrix4x4 aEyeToWorld, Camera aCamera, Vector3 aLightDirection)
+    /// <summary>Draws the casters of one map, each as coarse as texels of that size allow; returns how many.</summary>
+    private int DrawShadowMap(ShadowMap aMap, float aLodTexelMetres)
     {
-        aMap.Fit(aEyeToWorld, aCamera.FieldOfView, aCamera.Aspect, aCamera.NearClip, aCamera.FarClip, aLightDirection);
+        ShadowFit fit = aMap.Fit;
         Raylib.BeginTextureMode(aMap.Target);
         Rlgl.ClearScreenBuffers();
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(aMap.Projection.ForGpu());
-        Rlgl.SetMatrixModelView(aMap.View.ForGpu());
+        Rlgl.SetMatrixProjection(fit.Projection.ForGpu());
+        Rlgl.SetMatrixModelView(fit.View.ForGpu());
         // Only faces towards the sun: what a closed mesh's far side would write lies behind its near
         // side anyway, and skipping it halves the map's fill. The light's view is not mirrored as the
         // camera's is, so our front faces are OpenGL's front there.
         Rlgl.SetCullFace(CullBack);
         List<MeshRenderer> renderers = MeshRenderer._enabled;
         int drawn = 0;
-        _shadowBatch!.Begin();
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -317,18 +350,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             Matrix4x4 model = r.Transform.LocalToWorld;
             Bounds world = MeshBuilder.TransformBounds(mesh.Bounds, model);
-            if (!aMap.Reaches(world.Center, world.Extents.Length()))
+            if (!fit.Reaches(world.Center, world.Extents.Length()))
                 continue;
             // A shadow shows the outline only, softened: as coarse as the map's texels allow.
-            mesh = MeshLod.ForSize(mesh, 2f * world.Extents.Length() / aMap.TexelMetres, ShadowLodCellTexels);
+            mesh = MeshLod.ForSize(mesh, 2f * world.Extents.Length() / aLodTexelMetres, ShadowLodCellTexels);
             _shadowBatch!.Add(mesh, model, _depthMaterial);
             drawn++;
         }
         _shadowBatch!.Flush(_depthMaterial);
-        ShadowCastersDrawn = drawn;
-        ShadowTrianglesDrawn = _shadowBatch.Triangles;
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        return drawn;
     }
 
     /// <summary>
@@ -377,7 +409,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         for (int i = 0; i < _shadowMaps.Length; i++)
+        {
             _shadowMaps[i]?.Dispose();
+            _nearShadowMaps[i]?.Dispose();
+        }
         _shadowBatch?.Dispose();
         _litBatch.Dispose();
         for (int i = 0; i < _frames.Length; i++)
@@ -407,30 +442,38 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float start = MathF.Max(RenderSettings.FogStartDistance, 0f);
         Raylib.SetShaderValue(_lit, _fogStartLoc, &start, ShaderUniformDataType.Float);
 
+        SetShadowUniforms(_shadowsThisFrame ? _shadowMap : null, _lightViewProjectionLoc, _normalOffsetLoc, _shadowBiasLoc, _shadowTexelLoc);
+        SetShadowUniforms(_shadowsThisFrame ? _nearShadowMap : null, _nearLightViewProjectionLoc, _nearNormalOffsetLoc, _nearShadowBiasLoc, -1);
+        _lastReceive = float.NaN;
+    }
+
+    private void SetShadowUniforms(ShadowMap? aMap, int aMatrixLoc, int aOffsetLoc, int aBiasLoc, int aTexelLoc)
+    {
         Matrix4x4 lightViewProjection = default;
         float normalOffset = 0f, bias = 0f;
         Vector2 texel = Vector2.Zero;
-        if (_shadowsThisFrame)
+        if (aMap is not null)
         {
-            ShadowMap map = _shadowMap!;
-            lightViewProjection = (map.View * map.Projection).ForGpu();
-            normalOffset = map.TexelMetres * 1.5f;
-            texel = new Vector2(1f / map.Size);
-            // Four centimetres in depth: with the normal offset, no acne and no visible gap at contact.
-            bias = 0.04f / map.DepthRange;
+            ShadowFit fit = aMap.Fit;
+            lightViewProjection = (fit.View * fit.Projection).ForGpu();
+            normalOffset = fit.TexelMetres * 1.5f;
+            texel = new Vector2(1f / aMap.Size);
+            // A couple of texels in depth (at least two centimetres): with the normal offset, no acne
+            // from the filter's reach and no visible gap where a caster meets the ground.
+            bias = MathF.Max(0.02f, fit.TexelMetres * 2f) / fit.DepthRange;
         }
-        Raylib.SetShaderValueMatrix(_lit, _lightViewProjectionLoc, lightViewProjection);
-        Raylib.SetShaderValue(_lit, _normalOffsetLoc, &normalOffset, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _shadowBiasLoc, &bias, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _shadowTexelLoc, &texel, ShaderUniformDataType.Vec2);
-        _lastReceive = float.NaN;
+        Raylib.SetShaderValueMatrix(_lit, aMatrixLoc, lightViewProjection);
+        Raylib.SetShaderValue(_lit, aOffsetLoc, &normalOffset, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, aBiasLoc, &bias, ShaderUniformDataType.Float);
+        if (aTexelLoc >= 0)
+            Raylib.SetShaderValue(_lit, aTexelLoc, &texel, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>What the lit shader needs per draw: renderers sharing it draw in one batch.</summary>
     private struct BatchGroup
     {
         public Texture2D Texture;
-        public float Smoothness, Unlit, Receive;
+        public float Smoothness, Rim, Unlit, Receive;
 
         /// <summary>Distance from the eye to the nearest centre of its meshes this frame.</summary>
         public float Nearest;
@@ -485,6 +528,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 Texture = SurfaceTexture(m),
                 Smoothness = Math.Clamp(m.Smoothness, 0f, 1f),
+                Rim = Math.Clamp(m.Rim, 0f, 1f),
                 Unlit = m.Unlit ? 1f : 0f,
                 Receive = _shadowsThisFrame && r.ReceiveShadows && !m.Unlit ? 1f : 0f,
             };
@@ -523,7 +567,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private static bool SameGroup(in BatchGroup aA, in BatchGroup aB) =>
-        aA.Texture.Id == aB.Texture.Id && aA.Smoothness == aB.Smoothness && aA.Unlit == aB.Unlit && aA.Receive == aB.Receive;
+        aA.Texture.Id == aB.Texture.Id && aA.Smoothness == aB.Smoothness && aA.Rim == aB.Rim && aA.Unlit == aB.Unlit && aA.Receive == aB.Receive;
 
     private void DrawBatches(int aGroups, int aItems)
     {
@@ -549,6 +593,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             int g = _groupOrder[o];
             ref BatchGroup group = ref _groups[g];
             SetFloat(_smoothnessLoc, group.Smoothness, ref _lastSmoothness);
+            SetFloat(_rimLoc, group.Rim, ref _lastRim);
             SetFloat(_unlitLoc, group.Unlit, ref _lastUnlit);
             SetFloat(_receiveLoc, group.Receive, ref _lastReceive);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = group.Texture;
@@ -603,6 +648,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return;
         Platform.Rendering.Material m = aRenderer.Material;
         SetFloat(_smoothnessLoc, Math.Clamp(m.Smoothness, 0f, 1f), ref _lastSmoothness);
+        SetFloat(_rimLoc, Math.Clamp(m.Rim, 0f, 1f), ref _lastRim);
         SetFloat(_unlitLoc, m.Unlit ? 1f : 0f, ref _lastUnlit);
         SetFloat(_receiveLoc, _shadowsThisFrame && aRenderer.ReceiveShadows && !m.Unlit ? 1f : 0f, ref _lastReceive);
         Texture2D texture = SurfaceTexture(m);

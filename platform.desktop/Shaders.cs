@@ -2,7 +2,7 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// GLSL of the renderer, kept small for software OpenGL: the lit surface (one directional light with a
-/// shadow map, a sky/ground ambient, a soft highlight, a tone curve, fog), the shadow casters' depth,
+/// near and a wide shadow map, a sky/ground ambient, a soft highlight, a tone curve, fog), the shadow casters' depth,
 /// the sky and the edge smoothing pass.
 /// </summary>
 internal static class Shaders
@@ -17,13 +17,16 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightViewProjection;
+        uniform mat4 nearLightViewProjection;
         uniform float normalOffset;
+        uniform float nearNormalOffset;
         uniform vec2 tiling;
         uniform vec3 lightDirection;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragLight;
+        out vec4 fragLightNear;
         out vec4 fragColor;
         void main()
         {
@@ -37,6 +40,7 @@ internal static class Shaders
             // Faces turned away from the sun need the most.
             float facing = clamp(dot(fragNormal, -normalize(lightDirection)), 0.0, 1.0);
             fragLight = lightViewProjection * vec4(fragPosition + fragNormal * normalOffset * (2.0 - facing), 1.0);
+            fragLightNear = nearLightViewProjection * vec4(fragPosition + fragNormal * nearNormalOffset * (2.0 - facing), 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -47,9 +51,11 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragLight;
+        in vec4 fragLightNear;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow shadowMapNear;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -57,32 +63,41 @@ internal static class Shaders
         uniform vec3 ambientGround;
         uniform vec3 eyePosition;
         uniform float smoothness;
+        uniform float rim;
         uniform float unlit;
         uniform float receiveShadows;
         uniform vec2 shadowTexel;
         uniform float shadowBias;
+        uniform float nearShadowBias;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float fogStart;
         out vec4 finalColor;
 
+        // Four filtered comparisons half a texel apart: each blends the four texels around it, so
+        // together they weigh a 3x3 patch like a tent, and an edge is a smooth ramp, never a staircase.
+        float filtered(sampler2DShadow map, vec3 p, vec2 texel)
+        {
+            vec2 h = texel * 0.5;
+            return 0.25 * (texture(map, vec3(p.xy + vec2(-h.x, -h.y), p.z)) + texture(map, vec3(p.xy + vec2(h.x, -h.y), p.z))
+                + texture(map, vec3(p.xy + vec2(-h.x, h.y), p.z)) + texture(map, vec3(p.xy + h, p.z)));
+        }
+
         float sunlight()
         {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (receiveShadows < 0.5 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
+            if (receiveShadows < 0.5)
                 return 1.0;
-            float depth = p.z - shadowBias;
-            // Four taps on a lattice of two texels, blended by where the point falls between them:
-            // one step of the lattice becomes a smooth ramp, so edges are soft and never dotted.
-            vec2 step2 = shadowTexel * 2.0;
-            vec2 cell = p.xy / step2 - 0.5;
-            vec2 f = fract(cell);
-            vec2 base = (floor(cell) + 0.5) * step2;
-            float s00 = step(depth, texture(shadowMap, base).r);
-            float s10 = step(depth, texture(shadowMap, base + vec2(step2.x, 0.0)).r);
-            float s01 = step(depth, texture(shadowMap, base + vec2(0.0, step2.y)).r);
-            float s11 = step(depth, texture(shadowMap, base + step2).r);
-            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            // The near map where it reaches (the hero's surroundings, in fine detail), the wide one beyond.
+            vec3 n = fragLightNear.xyz / fragLightNear.w * 0.5 + 0.5;
+            vec2 nearEdge = min(n.xy, 1.0 - n.xy);
+            // One filtered comparison there: its texels are fine enough that a blend of four is soft enough,
+            // and these are the most pixels on screen.
+            if (min(nearEdge.x, nearEdge.y) > 0.01 && n.z < 1.0)
+                return texture(shadowMapNear, vec3(n.xy, n.z - nearShadowBias));
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
+                return 1.0;
+            float lit = filtered(shadowMap, vec3(p.xy, p.z - shadowBias), shadowTexel);
             // Fade out towards the map's border so its end is not a line on the ground.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
@@ -112,7 +127,10 @@ internal static class Shaders
             float toned = luma <= 0.65 ? luma : 0.65 + 0.35 * (1.0 - exp((0.65 - luma) / 0.35));
             lit = min(lit * (toned / luma), vec3(1.0));
             vec3 color = mix(lit, albedo, unlit);
-            float fog = 1.0 - exp(-fogDensity * max(length(eyePosition - fragPosition) - fogStart, 0.0));
+            // The rim: sunlit sky colour along the silhouette, and the figure cuts through the fog.
+            float edge = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            color = min(color + (lightColor * 0.55 + ambientSky * 0.45) * (rim * edge * edge * 0.9), vec3(1.0));
+            float fog = (1.0 - exp(-fogDensity * max(length(eyePosition - fragPosition) - fogStart, 0.0))) * (1.0 - 0.7 * rim);
             finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), colDiffuse.a * fragColor.a);
         }
         """;

@@ -34,6 +34,12 @@ public sealed class Material
     /// <summary>How much glossy highlight a lit surface shows, 0..1.</summary>
     public float Smoothness { get; set; } = 0.3f;
 
+    /// <summary>
+    /// 0..1: a bright edge where the surface turns away from the eye, and that much less fog, so a
+    /// figure keeps its outline against a busy or hazy background.
+    /// </summary>
+    public float Rim { get; set; }
+
     public Material Clone()
     {
         var copy = (Material)MemberwiseClone();

@@ -9,7 +9,7 @@ namespace Platform.Rendering;
 /// </summary>
 public static class MeshBuilder
 {
-    private static readonly Mesh?[] _shared = new Mesh?[7];
+    private static readonly Mesh?[] _shared = new Mesh?[9];
 
     /// <summary>
     /// One mesh per shape, made on first use and shared; null for <see cref="PrimitiveShape.None"/>.
@@ -33,6 +33,18 @@ public static class MeshBuilder
                 return Plane(10f, 10f, 10);
             case PrimitiveShape.Quad:
                 return Quad(1f, 1f);
+            case PrimitiveShape.Rock:
+            {
+                Mesh rock = ShapedMeshes.Rock(5, 9, 1);
+                MeshLod.UseCopies(rock, (ShapedMeshes.Rock(3, 7, 1), 10), (ShapedMeshes.Rock(1, 5, 1), 4));
+                return rock;
+            }
+            case PrimitiveShape.Urn:
+            {
+                Mesh urn = ShapedMeshes.Urn(16);
+                MeshLod.UseCopies(urn, (ShapedMeshes.Urn(8), 12), (ShapedMeshes.Urn(5), 5));
+                return urn;
+            }
         }
         // Modest tessellation: scenes hold hundreds of these and software GL pays per triangle. Each
         // copy is worth as many cells as keep its outline within half a cell of the round shape.

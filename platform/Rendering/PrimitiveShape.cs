@@ -10,4 +10,10 @@ public enum PrimitiveShape
     Cylinder = 4,
     Plane = 5,
     Quad = 6,
+
+    /// <summary>A faceted block of rock with ledges, filling the unit box as <see cref="Box"/> does.</summary>
+    Rock = 7,
+
+    /// <summary>A turned urn (foot, belly, neck, lip) in the unit box.</summary>
+    Urn = 8,
 }

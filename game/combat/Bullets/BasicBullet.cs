@@ -25,6 +25,7 @@ public sealed class BasicBullet : Component, IContactHandler
     private ZorPoolable? _pool;
     private EffectData? _effectData;
     private TrailRenderer? _trail;
+    private TrailRenderer[] _trails = [];
     private MeshRenderer? _mesh;
     private Rigidbody? _body;
     private SphereCollider? _collider;
@@ -74,6 +75,10 @@ public sealed class BasicBullet : Component, IContactHandler
         _body = Get<Rigidbody>();
         _mesh = Get<MeshRenderer>();
         _trail = SceneObject.GetInChildren<TrailRenderer>(true);
+        // The tracer and its glow: every trail starts afresh with each shot.
+        var trails = new List<TrailRenderer>();
+        SceneObject.GetAllInChildren(trails, true);
+        _trails = trails.ToArray();
         _collider = Get<SphereCollider>();
         _pool = Get<ZorPoolable>();
         _effectData = Get<EffectData>();
@@ -109,7 +114,8 @@ public sealed class BasicBullet : Component, IContactHandler
     public void AddImpulse(Vector3 aForce)
     {
         _body?.AddForce(aForce, ForceMode.Impulse);
-        _trail?.Clear();
+        for (int i = 0; i < _trails.Length; i++)
+            _trails[i].Clear();
     }
 
     /// <summary>The burst: the bullet stops, stops touching and disappears; its trail fades by itself.</summary>

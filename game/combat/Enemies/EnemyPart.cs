@@ -138,6 +138,7 @@ public sealed class EnemyPart : Component
                 piece.Layer = pieceLayer;
             if (cutMaterial is not null)
                 CutFaces.Paint(piece, _localPlanes, cutMaterial);
+            HitFlash.On(piece);
         }
         SplitPush.PushApart(_points, _applyForce!);
 

@@ -24,7 +24,17 @@ public class StupidEnemy : Component, IActionReciever
     /// <summary>Whom to chase; set when woken.</summary>
     public Transform? Victim { get; set; }
 
-    protected override void OnCreate() => _t = Transform;
+    /// <summary>How much rim light the bones carry, so a skeleton keeps its outline against grass, sand and fog.</summary>
+    public const float BoneRim = 0.85f;
+
+    protected override void OnCreate()
+    {
+        _t = Transform;
+        var renderers = new List<Platform.Rendering.MeshRenderer>();
+        SceneObject.GetAllInChildren(renderers, true);
+        foreach (Platform.Rendering.MeshRenderer renderer in renderers)
+            renderer.Material.Rim = BoneRim;
+    }
 
     /// <summary>Wakes the enemy with the caller as its victim; a call without a caller changes nothing.</summary>
     public bool CallAction(SceneObject? aCaller, string aPort, string aArguments)

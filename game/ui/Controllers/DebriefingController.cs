@@ -102,7 +102,10 @@ public class DebriefingController : IController, ISystem
         UnsubscribeClaim();
         if (_view is null)
             return;
+        // A claim during the count-up first shows the whole reward, then flies it.
+        _view.FinishCount();
         _view.HideClaimButton();
+        _view.DismissCard();
         _ingame?.ShowCashBar(SaveBox?.TotalCoins ?? 0);
         var target = _ingame?.GetCashBarPosition() ?? System.Numerics.Vector3.Zero;
         if (_coins is null)

@@ -148,6 +148,20 @@ public abstract class LevelEndView : UIElement
             .SetDelay(0.25f).SetEase(Ease.CubicIn).OnComplete(_onHidden);
     }
 
+    /// <summary>
+    /// The pop-up shrinks and fades away after a moment (what it offered is taken); the background and the
+    /// top panel stay until the screen hides.
+    /// </summary>
+    protected void DismissPopup(float aDelay)
+    {
+        if (popupRef is null)
+            return;
+        _tweenPopupAlpha.Kill();
+        _tweenPopupAlpha = popupRef.TweenAlpha(0f, 0.25f).SetDelay(aDelay).SetEase(Ease.SineIn);
+        _tweenPopupScale.Kill();
+        _tweenPopupScale = popupRef.Transform.TweenLocalScale(new Vector3(_popupScale * 0.6f), 0.25f).SetDelay(aDelay).SetEase(Ease.SineIn);
+    }
+
     /// <summary>Fades the button out and then switches it off; not kept in a slot.</summary>
     protected void FadeOutButton()
     {

@@ -34,8 +34,14 @@ public sealed class EnemyTests
         Assert.Equal(haptics + 1, CombatRange.HapticsPlayed(HapticKind.MediumImpact));
         Assert.Equal(1, Platform.Audio.Sounds.CountRecorded(Platform.Audio.SoundNames.BreakApart));
         Assert.True(Platform.Audio.Sounds.CountRecorded(Platform.Audio.SoundNames.BoneCrack) >= 1);
+        // The hit limb's pieces flash white in the frame of the hit, and have their bone colour back soon after.
+        SceneObject flashed = World.Find(EnemyPart.TrashContainerName)!.Transform.GetChild(0).SceneObject;
+        Assert.True(flashed.Get<HitFlash>()!.IsFlashing, "the piece is not flashing");
+        Assert.Equal(Platform.Core.Color.White, flashed.Get<Platform.Rendering.MeshRenderer>()!.Material.Color);
         range.Step(30);
         Assert.Equal(1, removed);
+        Assert.False(flashed.Get<HitFlash>()!.IsFlashing);
+        Assert.NotEqual(Platform.Core.Color.White, flashed.Get<Platform.Rendering.MeshRenderer>()!.Material.Color);
 
         // The broken limb's pieces lie loose under the trash container, their cut faces in marrow.
         Transform trash = World.Find(EnemyPart.TrashContainerName)!.Transform;

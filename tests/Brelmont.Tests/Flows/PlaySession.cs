@@ -21,11 +21,13 @@ internal sealed class PlaySession : IDisposable
 
     private readonly GameFixture _game;
 
-    /// <summary>Starts from a save holding these values (none: a first run).</summary>
-    public PlaySession(int? aLevelIndex = null, int? aDisplayLevel = null, int? aCoins = null)
+    /// <summary>Starts from a save holding these values (none: a first run), on a screen of that many pixels.</summary>
+    public PlaySession(int? aLevelIndex = null, int? aDisplayLevel = null, int? aCoins = null, (int Width, int Height)? aScreen = null)
     {
         _game = new GameFixture(aBeforeStart: () =>
         {
+            if (aScreen is (int width, int height))
+                Screen.SetSize(width, height);
             if (aLevelIndex is int index)
                 PersistentStore.SetInt(SaveBox.LevelIndexKey, index);
             if (aDisplayLevel is int display)

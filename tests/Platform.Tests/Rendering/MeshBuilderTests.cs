@@ -7,7 +7,7 @@ namespace PlatformTests.Rendering;
 
 public class MeshBuilderTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "sphere", "capsule", "cylinder", "plane", "quad" };
+    public static TheoryData<string> Shapes => new() { "box", "sphere", "capsule", "cylinder", "plane", "quad", "rock", "urn" };
 
     private static Mesh Build(string aShape) => aShape switch
     {
@@ -16,6 +16,8 @@ public class MeshBuilderTests
         "capsule" => MeshBuilder.Capsule(0.5f, 2f),
         "cylinder" => MeshBuilder.Cylinder(0.5f, 2f),
         "plane" => MeshBuilder.Plane(10f, 10f, 4),
+        "rock" => MeshBuilder.Shared(PrimitiveShape.Rock)!,
+        "urn" => MeshBuilder.Shared(PrimitiveShape.Urn)!,
         _ => MeshBuilder.Quad(1f, 1f),
     };
 
@@ -42,6 +44,7 @@ public class MeshBuilderTests
     [InlineData("capsule", 0.5f, 1f, 0.5f)]
     [InlineData("cylinder", 0.5f, 1f, 0.5f)]
     [InlineData("plane", 5f, 0f, 5f)]
+    [InlineData("urn", 0.48f, 0.5f, 0.48f)]
     public void Sizes_are_as_asked(string aShape, float aX, float aY, float aZ)
     {
         Bounds b = Build(aShape).Bounds;
@@ -65,5 +68,24 @@ public class MeshBuilderTests
         Assert.Contains(r, MeshRenderer.AllEnabled);
         r.Enabled = false;
         Assert.DoesNotContain(r, MeshRenderer.AllEnabled);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Rock)]
+    [InlineData(PrimitiveShape.Urn)]
+    public void The_shaped_meshes_and_their_coarse_copies_are_closed_and_face_out_so_they_cut_and_cap(PrimitiveShape aShape)
+    {
+        Mesh full = MeshBuilder.Shared(aShape)!;
+        foreach (Mesh mesh in new[] { full, MeshLod.ForSize(full, 30f, 4f), MeshLod.ForSize(full, 10f, 4f) })
+        {
+            Assert.True(Platform.Geometry.MeshMeasure.IsClosed(mesh), $"{aShape} ({mesh.TriangleCount} triangles) is open");
+            Assert.True(Platform.Geometry.MeshMeasure.Volume(mesh) > 0.2f, $"{aShape} ({mesh.TriangleCount} triangles) faces in or is thin");
+            // Inside the unit box, as the box it stands in for: a level's collider still holds it.
+            Assert.True(MathF.Max(MathF.Abs(mesh.Bounds.Min.X), mesh.Bounds.Max.X) <= 0.5001f && MathF.Max(MathF.Abs(mesh.Bounds.Min.Z), mesh.Bounds.Max.Z) <= 0.5001f,
+                $"{aShape} leaves the unit box: {mesh.Bounds.Min} .. {mesh.Bounds.Max}");
+            Assert.InRange(mesh.Bounds.Max.Y, 0.45f, 0.5001f);
+            Assert.InRange(mesh.Bounds.Min.Y, -0.5001f, -0.45f);
+        }
+        Assert.True(MeshLod.ForSize(full, 10f, 4f).TriangleCount < full.TriangleCount);
     }
 }
