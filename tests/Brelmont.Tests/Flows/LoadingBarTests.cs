@@ -23,8 +23,14 @@ public sealed class LoadingBarTests
             if (progress is > 0f and < 1f && fade.Widget.Root is { } root)
             {
                 root.BuildDrawList();
-                foreach (UiDrawItem item in root.DrawList)
-                    drawnPartway |= item.Widget == bar;
+                // Drawn, and in front of the fade's own backdrop.
+                int backdrop = -1;
+                for (int i = 0; i < root.DrawList.Count; i++)
+                {
+                    if (root.DrawList[i].Widget == fade.Widget)
+                        backdrop = i;
+                    drawnPartway |= root.DrawList[i].Widget == bar && backdrop >= 0;
+                }
             }
             return session.Game.State == GameState.Title && fade is { Active: false };
         }, 1200));
@@ -32,7 +38,7 @@ public sealed class LoadingBarTests
         Assert.Contains(seen, p => p is > 0f and < 1f);
         Assert.Equal(seen.Order(), seen);
         Assert.Equal(1f, seen[^1]);
-        Assert.True(drawnPartway, "the bar was never drawn while the level loaded");
+        Assert.True(drawnPartway, "the bar was never drawn over the fade while the level loaded");
 
         // The next fade must not open on the last load's full bar.
         PlaySession.Fade.Show();
