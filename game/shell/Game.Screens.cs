@@ -10,6 +10,7 @@ public sealed partial class Game
     private Action? _onStartGame;
     private Action? _onRestartFromHud;
     private Action? _onReloadToTitle;
+    private LevelLoaderDelegate? _onLoading;
 
     [Inject]
     public LevelFlow? LevelFlow { get; set; }
@@ -22,6 +23,7 @@ public sealed partial class Game
         _onRestartFromHud ??= RestartFromHud;
         _onReloadToTitle ??= ReloadToTitle;
         aMenu.Create<TransitionController>().ImmediatelyShow();
+        ShowLoadingOnTheFade();
         aMenu.Create<FlyingCoinsController>();
         aMenu.Create<TitleController>().EventStartGame += _onStartGame;
         aMenu.Create<InGameController>().EventRestart += _onRestartFromHud;
@@ -29,6 +31,22 @@ public sealed partial class Game
         aMenu.Create<GameOverController>().EventRestart += _onReloadToTitle;
         // Last, so each frame it runs first and Esc reaches it before any screen.
         aMenu.Create<PauseController>();
+    }
+
+    /// <summary>The loader's progress reaches the fade's bar; an end or a failure leaves it full or empty.</summary>
+    private void ShowLoadingOnTheFade()
+    {
+        if (Get<LevelLoader>() is not { } loader)
+            return;
+        _onLoading ??= (aScene, aProgress) => _menu?.Get<TransitionController>()?.ShowLoading(aScene, aProgress);
+        loader.EventBeginLoading -= _onLoading;
+        loader.EventProcessLoading -= _onLoading;
+        loader.EventFinishLoading -= _onLoading;
+        loader.EventFailLoading -= _onLoading;
+        loader.EventBeginLoading += _onLoading;
+        loader.EventProcessLoading += _onLoading;
+        loader.EventFinishLoading += _onLoading;
+        loader.EventFailLoading += _onLoading;
     }
 
     private void ShowTransitionAtOnce() => _menu?.Get<TransitionController>()?.ImmediatelyShow();

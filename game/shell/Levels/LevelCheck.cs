@@ -32,14 +32,22 @@ public static class LevelCheck
         if (exits.Count == 0)
             problems.Add("no exit: no object has an ExitPoint, so the level never ends in a win");
 
-        var woken = new HashSet<StupidEnemy>();
+        var everyWoken = new HashSet<StupidEnemy>();
         bool calledExit = false;
         foreach (TriggerBehaviour trigger in triggers)
-            Follow(trigger, woken, ref calledExit);
+            Follow(trigger, everyWoken, ref calledExit);
         if (exits.Count > 0 && !calledExit)
             problems.Add("no trigger calls the ExitPoint, so the hero can't reach the exit");
 
-        CheckRoute(wayPoints, woken.Count, problems);
+        PlayerAim? hero = heroes.Find(h => h.SceneObject.Has<PlayerInput>());
+        var awake = new List<StupidEnemy>();
+        for (int i = 0; i < aRoots.Count; i++)
+            aRoots[i].GetAllInChildren(awake, true);
+        awake.RemoveAll(e => !e.IsActive);
+        var surfaces = new List<Platform.Navigation.NavigationSurface>();
+        for (int i = 0; i < aRoots.Count; i++)
+            aRoots[i].GetAllInChildren(surfaces, true);
+        CheckRoute(wayPoints, new RouteWakes(hero?.Transform.Position, triggers, awake, surfaces), problems);
         return problems;
     }
 
@@ -52,7 +60,7 @@ public static class LevelCheck
         return Problems(roots);
     }
 
-    private static void CheckRoute(List<WayPoint> aWayPoints, int aWakeable, List<string> aProblems)
+    private static void CheckRoute(List<WayPoint> aWayPoints, RouteWakes aWakes, List<string> aProblems)
     {
         if (aWayPoints.Count == 0)
         {
@@ -75,23 +83,25 @@ public static class LevelCheck
                 return;
             }
             seen.Add(w);
+            // The route waits here until the count is met, so only what the hero has set off on his way here counts.
+            int wakeable = aWakes.WalkTo(w);
             // The last waypoint's count moves nothing on: the exit trigger ends the level.
             if (w.nextWayPoint is null)
                 break;
             if (w.requireKills < 0)
                 aProblems.Add($"WayPoint '{Name(w)}': requireKills is {w.requireKills}, below 0");
-            else if (w.requireKills > aWakeable)
-                aProblems.Add($"WayPoint '{Name(w)}': requireKills is {w.requireKills}, but only {aWakeable} skeleton{(aWakeable == 1 ? "" : "s")} can wake in the level");
+            else if (w.requireKills > wakeable)
+                aProblems.Add($"WayPoint '{Name(w)}': requireKills is {w.requireKills}, but only {wakeable} skeleton{(wakeable == 1 ? "" : "s")} can wake before it");
         }
     }
 
     /// <summary>What a trigger can set off: the skeletons it wakes (alone or as a group) and the exit.</summary>
-    private static void Follow(TriggerBehaviour aTrigger, HashSet<StupidEnemy> aWoken, ref bool aCalledExit)
+    internal static void Follow(TriggerBehaviour aTrigger, HashSet<StupidEnemy> aWoken, ref bool aCalledExit)
     {
         var enemies = new List<StupidEnemy>();
         foreach (ActionItem item in aTrigger.list)
         {
-            if (item.target is not { } target)
+            if (item.target is not { } target || item.mode != ActionMode.Call)
                 continue;
             SceneObject obj = target.SceneObject;
             if (obj.Has<ExitPoint>())

@@ -39,6 +39,13 @@ public class TransitionController : IController, ISystem
 
     public virtual void RemovedFromEngine() => _view = null;
 
+    /// <summary>Shows how far the level being loaded has come (the loader's events carry it).</summary>
+    public void ShowLoading(string aSceneName, float aProgress)
+    {
+        if (_view is not null)
+            _view.LoadingProgress = aProgress;
+    }
+
     /// <summary>Opaque at once, with no fade and no callback.</summary>
     public void ImmediatelyShow()
     {

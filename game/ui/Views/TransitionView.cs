@@ -3,10 +3,13 @@ using Platform.UI;
 
 namespace Brelmont;
 
-/// <summary>The full-screen fade that covers level changes.</summary>
+/// <summary>The full-screen fade that covers level changes, with a thin bar for how far a level has loaded.</summary>
 public class TransitionView : UIElement
 {
     private const float FadeDuration = 0.25f;
+    private const string LoadingBarName = "Loading bar";
+
+    private Sprite? _loadingBar;
 
     private Action? _showFinishCallback;
     private Action? _hideFinishCallback;
@@ -19,10 +22,29 @@ public class TransitionView : UIElement
         _onHideTweenComplete = HideTweenComplete;
     }
 
+    /// <summary>How far the level under the fade has loaded, 0..1; the bar is empty (unseen) at 0.</summary>
+    public float LoadingProgress
+    {
+        get => _loadingBar?.FillAmount ?? 0f;
+        set
+        {
+            if (_loadingBar is not null)
+                _loadingBar.FillAmount = value;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _loadingBar = Transform.FindChild(LoadingBarName)?.SceneObject.Get<Sprite>();
+    }
+
     /// <summary>Jumps to transparent, then fades in after <paramref name="aDelay"/> seconds.</summary>
     public TransitionView Show(float aDelay = 0f)
     {
         Active = true;
+        // The last load's full bar must not show over the next trip.
+        LoadingProgress = 0f;
         Widget.Alpha = 0f;
         Widget.TweenAlpha(1f, FadeDuration).SetDelay(aDelay).SetEase(Ease.CubicOut).OnComplete(_onShowTweenComplete);
         return this;

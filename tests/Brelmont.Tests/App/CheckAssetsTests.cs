@@ -90,7 +90,9 @@ public sealed class CheckAssetsTests : IDisposable
     [InlineData("Levels/Level01.json", "\"nextWayPoint\": {\"ref\": 105}", "\"nextWayPoint\": {\"ref\": 102}",
         "assets/Levels/Level01.json: $: can't be won: the route goes round in a loop: WayPoint 2 -> WayPoint 3 -> WayPoint 2")]
     [InlineData("Levels/Level01.json", "\"requireKills\": 3,", "\"requireKills\": 5,",
-        "assets/Levels/Level01.json: $: can't be won: WayPoint 'WayPoint 3': requireKills is 5, but only 4 skeletons can wake in the level")]
+        "assets/Levels/Level01.json: $: can't be won: WayPoint 'WayPoint 3': requireKills is 5, but only 4 skeletons can wake before it")]
+    [InlineData("Levels/Level01.json", "\"requireKills\": 2,", "\"requireKills\": 3,",
+        "assets/Levels/Level01.json: $: can't be won: WayPoint 'WayPoint 2': requireKills is 3, but only 2 skeletons can wake before it")]
     [InlineData("Levels/Level01.json", "\"requireKills\": 2,", "\"requireKills\": -1,",
         "assets/Levels/Level01.json: $: can't be won: WayPoint 'WayPoint 2': requireKills is -1, below 0")]
     [InlineData("Levels/Level01.json", "\"list\": [{\"target\": {\"ref\": 115}", "\"list\": [{\"target\": {\"ref\": 112}",
