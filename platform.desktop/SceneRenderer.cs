@@ -286,7 +286,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (_frames[i].Id != 0)
                     Raylib.UnloadRenderTexture(_frames[i]);
                 _frames[i] = Raylib.LoadRenderTexture(aWidth, aHeight);
-                Raylib.SetTextureFilter(_frames[i].Texture, TextureFilter.Bilinear);
+                // The smoothing reads it texel for texel at the window's size: nearest sampling shows the
+                // same and costs llvmpipe far less than bilinear, every pixel of the window.
+                Raylib.SetTextureFilter(_frames[i].Texture, TextureFilter.Point);
             }
             _hasLastFrame = false;
         }
