@@ -5,7 +5,8 @@ namespace Bench;
 
 /// <summary>
 /// <c>--report</c>: the whole benchmark suite with short jobs, then a headless play of every level, with
-/// progress on the terminal; writes bench/results/report.md and its plots.
+/// progress on the terminal; writes report.md and its plots into bench/results/local (not tracked), or
+/// with <c>--update-report</c> over the committed bench/results.
 /// <c>--only CLASS,CLASS</c> runs only those benchmark classes, <c>--no-play</c> skips the play.
 /// </summary>
 internal static class ReportCommand
@@ -14,7 +15,8 @@ internal static class ReportCommand
     {
         string? only = Value(aArgs, "--only");
         bool play = !aArgs.Contains("--no-play");
-        string results = Directory.CreateDirectory(Path.Combine(MainScene.RepositoryRoot(), "bench", "results")).FullName;
+        string committed = Path.Combine(MainScene.RepositoryRoot(), "bench", "results");
+        string results = Directory.CreateDirectory(aArgs.Contains("--update-report") ? committed : Path.Combine(committed, "local")).FullName;
         string work = Directory.CreateTempSubdirectory("brelmont-report-").FullName;
         IReadOnlyList<Type> classes = SuiteRun.Classes()
             .Where(t => only is null || only.Split(',').Contains(t.Name, StringComparer.OrdinalIgnoreCase))
