@@ -43,6 +43,7 @@ public class JsonBench
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Read")]
+    [FairPeer(nameof(SystemTextJsonParseAndWalk))]
     public ZorJSONItem ZorJSONParse() => ZorJSON.Parse(_text)!;
 
     [Benchmark, BenchmarkCategory("Read")]
@@ -56,6 +57,14 @@ public class JsonBench
 
     [Benchmark, BenchmarkCategory("Read")]
     public int SystemTextJsonParseAndWalk() => Walk(JsonNode.Parse(_text)!);
+
+    /// <summary>A table of the values, nothing built: less than a tree, the floor for reading text.</summary>
+    [Benchmark, BenchmarkCategory("Read")]
+    public int SystemTextJsonDocumentParse()
+    {
+        using System.Text.Json.JsonDocument document = System.Text.Json.JsonDocument.Parse(_text);
+        return (int)document.RootElement.ValueKind;
+    }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Write")]
     public string ZorJSONToString() => _zor.ToString();

@@ -25,6 +25,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private const float ShadowLodCellTexels = 8f;
 
     /// <summary>
+    /// Triangles a frame's lit pass may draw before its meshes go coarser (<see cref="LodBudget"/>): llvmpipe
+    /// sets up about 11 million a second on the drawing thread, and the shadow pass, the fill and the
+    /// game need the rest of 16.7 ms.
+    /// </summary>
+    private const int LitTriangleBudget = 48_000;
+
+    /// <summary>Triangles a frame's shadow map may draw before its casters go coarser.</summary>
+    private const int ShadowTriangleBudget = 16_000;
+
+    /// <summary>
     /// Meshes with more vertices than this draw on their own: moving them into world space on the CPU
     /// would cost more than the draw it saves.
     /// </summary>
@@ -64,6 +74,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private bool _hasLastShadowMap;
     private readonly MeshBatch? _shadowBatch;
     private readonly MeshBatch _litBatch = new(LitBatchVertices, true);
+    private readonly LodBudget _litBudget = new(LitTriangleBudget, LodCellPixels);
+    private readonly LodBudget _shadowBudget = new(ShadowTriangleBudget, ShadowLodCellTexels);
     private Shader _lit, _depth, _sky, _smooth;
     private Raylib_cs.Material _material, _depthMaterial;
     private Texture2D _white, _particleTexture;
@@ -299,7 +311,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (_frames[i].Id != 0)
                     Raylib.UnloadRenderTexture(_frames[i]);
                 _frames[i] = Raylib.LoadRenderTexture(aWidth, aHeight);
-                Raylib.SetTextureFilter(_frames[i].Texture, TextureFilter.Bilinear);
+                // The smoothing reads it texel for texel at the window's size: nearest sampling shows the
+                // same and costs llvmpipe far less than bilinear, every pixel of the window.
+                Raylib.SetTextureFilter(_frames[i].Texture, TextureFilter.Point);
             }
             _hasLastFrame = false;
         }
@@ -339,6 +353,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         List<MeshRenderer> renderers = MeshRenderer._enabled;
         int drawn = 0;
+        _shadowBudget.Begin();
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -353,9 +368,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (!fit.Reaches(world.Center, world.Extents.Length()))
                 continue;
             // A shadow shows the outline only, softened: as coarse as the map's texels allow.
-            mesh = MeshLod.ForSize(mesh, 2f * world.Extents.Length() / aLodTexelMetres, ShadowLodCellTexels);
-            _shadowBatch!.Add(mesh, model, _depthMaterial);
-            drawn++;
+            float texels = 2f * world.Extents.Length() / aLodTexelMetres;
+            if (drawn == _casters.Length)
+                Array.Resize(ref _casters, drawn * 2);
+            _casters[drawn++] = new Caster { Mesh = mesh, Model = model, Texels = texels };
+            _shadowBudget.Add(mesh, texels);
+        }
+        float cell = _shadowBudget.Choose();
+        for (int i = 0; i < drawn; i++)
+        {
+            ref Caster caster = ref _casters[i];
+            _shadowBatch!.Add(MeshLod.ForSize(caster.Mesh, caster.Texels, cell), caster.Model, _depthMaterial);
+            caster.Mesh = null!;
         }
         _shadowBatch!.Flush(_depthMaterial);
         Raylib.EndMode3D();
@@ -479,6 +503,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public float Nearest;
     }
 
+    /// <summary>A renderer in view this frame, its finest mesh and the pixels it covers, waiting for the budget's pick.</summary>
+    private struct Seen
+    {
+        public int Renderer;
+        public Platform.Rendering.Mesh Mesh;
+        public Matrix4x4 Model;
+        public float Distance, Pixels;
+    }
+
+    /// <summary>A shadow caster waiting for the budget's pick.</summary>
+    private struct Caster
+    {
+        public Platform.Rendering.Mesh Mesh;
+        public Matrix4x4 Model;
+        public float Texels;
+    }
+
     /// <summary>A renderer waiting for its batch.</summary>
     private struct BatchItem
     {
@@ -492,6 +533,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // Reused every frame; they only grow.
     private BatchGroup[] _groups = new BatchGroup[16];
     private BatchItem[] _items = new BatchItem[1024];
+    private Seen[] _seen = new Seen[1024];
+    private Caster[] _casters = new Caster[1024];
     private int[] _blended = new int[64];
     private int _singleTriangles;
     private int[] _groupOrder = new int[16];
@@ -505,18 +548,30 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         List<MeshRenderer> renderers = MeshRenderer._enabled;
         int drawn = 0, groups = 0, items = 0, blended = 0;
+        _litBudget.Begin();
         for (int i = 0; i < renderers.Count; i++)
         {
-            MeshRenderer r = renderers[i];
-            if (!Visible(r, aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? mesh, out Matrix4x4 model, out float distance))
+            if (!Visible(renderers[i], aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? full, out Matrix4x4 fullModel, out float distance, out float pixels))
                 continue;
-            drawn++;
+            if (drawn == _seen.Length)
+                Array.Resize(ref _seen, drawn * 2);
+            _seen[drawn++] = new Seen { Renderer = i, Mesh = full, Model = fullModel, Distance = distance, Pixels = pixels };
+            _litBudget.Add(full, pixels);
+        }
+        float cell = _litBudget.Choose();
+        for (int s = 0; s < drawn; s++)
+        {
+            ref Seen seen = ref _seen[s];
+            MeshRenderer r = renderers[seen.Renderer];
+            Platform.Rendering.Mesh mesh = MeshLod.ForSize(seen.Mesh, seen.Pixels, cell);
+            Matrix4x4 model = seen.Model;
+            float distance = seen.Distance;
             Platform.Rendering.Material m = r.Material;
             if (m.Color.A < 1f)
             {
                 if (blended == _blended.Length)
                     Array.Resize(ref _blended, blended * 2);
-                _blended[blended++] = i;
+                _blended[blended++] = s;
                 continue;
             }
             if (mesh.VertexCount > BatchBelowVertices || !_litBatch.Fits(mesh))
@@ -558,10 +613,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawBatches(groups, items);
         for (int i = 0; i < blended; i++)
         {
-            MeshRenderer r = renderers[_blended[i]];
-            if (Visible(r, aFrustum, aPixelsPerRadian, out Platform.Rendering.Mesh? mesh, out Matrix4x4 model, out _))
-                DrawSingle(r, mesh, model);
+            ref Seen seen = ref _seen[_blended[i]];
+            DrawSingle(renderers[seen.Renderer], MeshLod.ForSize(seen.Mesh, seen.Pixels, cell), seen.Model);
         }
+        for (int s = 0; s < drawn; s++)
+            _seen[s].Mesh = null!;
         MeshesDrawn = drawn;
         TrianglesDrawn = _litBatch.Triangles + _singleTriangles;
     }
@@ -611,15 +667,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The mesh a renderer shows this frame, its model matrix and the eye's distance to its bounds' centre; false
-    /// when it is out of view or has nothing to draw.
+    /// A renderer's finest mesh, its model matrix, the eye's distance to its bounds' centre and the pixels
+    /// its bounds cover; false when it is out of view or has nothing to draw.
     /// </summary>
     private bool Visible(MeshRenderer aRenderer, in Frustum aFrustum, float aPixelsPerRadian,
-        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Platform.Rendering.Mesh? aMesh, out Matrix4x4 aModel, out float aDistance)
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Platform.Rendering.Mesh? aMesh, out Matrix4x4 aModel, out float aDistance,
+        out float aPixels)
     {
         aMesh = aRenderer.Mesh;
         aModel = default;
         aDistance = 0f;
+        aPixels = 0f;
         if (aMesh is null || aMesh.TriangleCount == 0)
             return false;
         aModel = aRenderer.Transform.LocalToWorld;
@@ -628,8 +686,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return false;
         // Software GL pays per vertex: a shape a few dozen pixels across looks the same with fewer.
         aDistance = MathF.Max(Vector3.Distance(world.Center, _eye), 1e-3f);
-        float pixels = world.Extents.Length() / aDistance * aPixelsPerRadian;
-        aMesh = MeshLod.ForSize(aMesh, 2f * pixels, LodCellPixels);
+        aPixels = 2f * world.Extents.Length() / aDistance * aPixelsPerRadian;
         return true;
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Platform.Assets;
@@ -8,6 +7,8 @@ namespace Platform.Assets;
 /// rents nothing from the shared array pool, whose buffers, rented on the loader's worker and returned on
 /// the main thread, were kept by the pool once per thread and made the heap grow between laps of levels.
 /// Values are laid out depth first; a container's children follow it, each child's subtree after the last.
+/// They are kept in blocks small enough to stay off the large object heap (a big level has tens of
+/// thousands); member names are made once per distinct name, and strings are decoded when read.
 /// </summary>
 internal sealed class AssetDocument
 {
@@ -15,96 +16,191 @@ internal sealed class AssetDocument
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        MaxDepth = 128,
+        MaxDepth = MaxDepth,
     };
 
-    private readonly byte[] _utf8;
-    private readonly List<Node> _nodes;
+    private const int MaxDepth = 128;
 
-    private AssetDocument(byte[] aUtf8, List<Node> aNodes)
-    {
-        _utf8 = aUtf8;
-        _nodes = aNodes;
-    }
+    /// <summary>Values a block holds: 2048 of 32 bytes, under the large object heap's 85,000 bytes.</summary>
+    private const int BlockShift = 11;
+    private const int BlockSize = 1 << BlockShift;
+    private const int BlockMask = BlockSize - 1;
+
+    private readonly byte[] _utf8;
+    private Node[][] _blocks = new Node[4][];
+    private int _count;
+
+    private AssetDocument(byte[] aUtf8) => _utf8 = aUtf8;
 
     public AssetValue RootElement => new(this, 0);
 
     /// <summary>Parses UTF-8 JSON (no byte order mark); throws the reader's JsonException on malformed input.</summary>
     public static AssetDocument Parse(byte[] aUtf8)
     {
+        var document = new AssetDocument(aUtf8);
         var reader = new Utf8JsonReader(aUtf8, _options);
-        // About one value in every 12 bytes in the shipped levels; a little room spares a regrowth.
-        var nodes = new List<Node>(aUtf8.Length / 10 + 1);
-        var open = new Stack<int>();
+        var open = new int[MaxDepth + 1];
+        int depth = 0;
+        var names = new NameTable();
         string? name = null;
         while (reader.Read())
         {
-            switch (reader.TokenType)
+            JsonTokenType token = reader.TokenType;
+            switch (token)
             {
                 case JsonTokenType.PropertyName:
-                    name = reader.GetString();
+                    name = reader.ValueIsEscaped ? reader.GetString() : names.Get(reader.ValueSpan);
                     continue;
                 case JsonTokenType.StartObject:
                 case JsonTokenType.StartArray:
-                    open.Push(Add(nodes, open, new Node(reader.TokenType == JsonTokenType.StartObject ? JsonValueKind.Object : JsonValueKind.Array, name, null, (int)reader.TokenStartIndex)));
+                {
+                    ref Node node = ref document.Add(open, depth, out int index);
+                    node.Kind = token == JsonTokenType.StartObject ? JsonValueKind.Object : JsonValueKind.Array;
+                    node.Name = name;
+                    node.Start = (int)reader.TokenStartIndex;
+                    open[depth++] = index;
                     break;
+                }
                 case JsonTokenType.EndObject:
                 case JsonTokenType.EndArray:
                 {
-                    int start = open.Pop();
-                    Node node = nodes[start];
-                    nodes[start] = node with { Length = (int)reader.BytesConsumed - node.Start, End = nodes.Count };
+                    int index = open[--depth];
+                    ref Node node = ref document.At(index);
+                    node.Length = (int)reader.BytesConsumed - node.Start;
+                    node.End = document._count;
                     break;
                 }
                 default:
-                    Add(nodes, open, Scalar(ref reader, name));
+                {
+                    ref Node node = ref document.Add(open, depth, out _);
+                    node.Kind = token switch
+                    {
+                        JsonTokenType.String => JsonValueKind.String,
+                        JsonTokenType.Number => JsonValueKind.Number,
+                        JsonTokenType.True => JsonValueKind.True,
+                        JsonTokenType.False => JsonValueKind.False,
+                        _ => JsonValueKind.Null,
+                    };
+                    node.Name = name;
+                    node.Start = (int)reader.TokenStartIndex;
+                    node.Length = (int)reader.BytesConsumed - node.Start;
+                    node.Escaped = token == JsonTokenType.String && reader.ValueIsEscaped;
                     break;
+                }
             }
             name = null;
         }
-        return new AssetDocument(aUtf8, nodes);
+        return document;
     }
 
-    private static Node Scalar(ref Utf8JsonReader aReader, string? aName)
+    /// <summary>A new value as the next child of the innermost open container; it ends just past itself until closed.</summary>
+    private ref Node Add(int[] aOpen, int aDepth, out int aIndex)
     {
-        JsonValueKind kind = aReader.TokenType switch
-        {
-            JsonTokenType.String => JsonValueKind.String,
-            JsonTokenType.Number => JsonValueKind.Number,
-            JsonTokenType.True => JsonValueKind.True,
-            JsonTokenType.False => JsonValueKind.False,
-            _ => JsonValueKind.Null,
-        };
-        int start = (int)aReader.TokenStartIndex;
-        string? text = kind == JsonValueKind.String ? aReader.GetString() : null;
-        return new Node(kind, aName, text, start) { Length = (int)aReader.BytesConsumed - start };
+        if (aDepth > 0)
+            At(aOpen[aDepth - 1]).Count++;
+        aIndex = _count++;
+        int block = aIndex >> BlockShift;
+        if (block == _blocks.Length)
+            Array.Resize(ref _blocks, block * 2);
+        Node[] nodes = _blocks[block] ??= new Node[BlockSize];
+        ref Node node = ref nodes[aIndex & BlockMask];
+        node.End = aIndex + 1;
+        return ref node;
     }
 
-    /// <summary>Adds a value as the next child of the innermost open container; its index.</summary>
-    private static int Add(List<Node> aNodes, Stack<int> aOpen, Node aNode)
+    private ref Node At(int aIndex) => ref _blocks[aIndex >> BlockShift][aIndex & BlockMask];
+
+    internal ref readonly Node NodeAt(int aIndex) => ref At(aIndex);
+
+    internal string RawText(int aIndex) => System.Text.Encoding.UTF8.GetString(RawBytes(aIndex));
+
+    internal ReadOnlySpan<byte> RawBytes(int aIndex)
     {
-        if (aOpen.TryPeek(out int parent))
-            aNodes[parent] = aNodes[parent] with { Count = aNodes[parent].Count + 1 };
-        aNodes.Add(aNode with { End = aNodes.Count + 1 });
-        return aNodes.Count - 1;
+        ref Node node = ref At(aIndex);
+        return _utf8.AsSpan(node.Start, node.Length);
     }
 
-    internal ref readonly Node NodeAt(int aIndex) => ref CollectionsMarshal.AsSpan(_nodes)[aIndex];
-
-    internal string RawText(int aIndex) => System.Text.Encoding.UTF8.GetString(_utf8, _nodes[aIndex].Start, _nodes[aIndex].Length);
-
-    internal ReadOnlySpan<byte> RawBytes(int aIndex) => _utf8.AsSpan(_nodes[aIndex].Start, _nodes[aIndex].Length);
+    /// <summary>The decoded text of a string value.</summary>
+    internal string StringAt(int aIndex)
+    {
+        ref Node node = ref At(aIndex);
+        if (!node.Escaped)
+            return System.Text.Encoding.UTF8.GetString(_utf8, node.Start + 1, node.Length - 2);
+        var reader = new Utf8JsonReader(RawBytes(aIndex));
+        reader.Read();
+        return reader.GetString()!;
+    }
 
     /// <summary>
-    /// One value: its kind, the member name it has in its parent object, its decoded text (strings), where its
-    /// source text lies, how many children it has, and the index just past its subtree.
+    /// One value: its kind, the member name it has in its parent object, where its source text lies, how
+    /// many children it has, and the index just past its subtree.
     /// </summary>
-    internal readonly record struct Node(JsonValueKind Kind, string? Name, string? Text, int Start)
+    internal struct Node
     {
-        public int Length { get; init; }
+        public JsonValueKind Kind;
+        public bool Escaped;
+        public string? Name;
+        public int Start, Length, Count, End;
+    }
 
-        public int Count { get; init; }
+    /// <summary>Each distinct member name of a document as one string: names repeat on every object.</summary>
+    private sealed class NameTable
+    {
+        private byte[]?[] _keys = new byte[]?[256];
+        private string[] _names = new string[256];
+        private int _used;
 
-        public int End { get; init; }
+        public string Get(ReadOnlySpan<byte> aUtf8)
+        {
+            int mask = _keys.Length - 1;
+            for (int slot = (int)(Hash(aUtf8) & (uint)mask); ; slot = (slot + 1) & mask)
+            {
+                byte[]? key = _keys[slot];
+                if (key is null)
+                {
+                    string name = System.Text.Encoding.UTF8.GetString(aUtf8);
+                    _keys[slot] = aUtf8.ToArray();
+                    _names[slot] = name;
+                    if (++_used * 2 > _keys.Length)
+                        Grow();
+                    return name;
+                }
+                if (aUtf8.SequenceEqual(key))
+                    return _names[slot];
+            }
+        }
+
+        private void Grow()
+        {
+            byte[]?[] keys = _keys;
+            string[] names = _names;
+            _keys = new byte[]?[keys.Length * 2];
+            _names = new string[keys.Length * 2];
+            _used = 0;
+            for (int i = 0; i < keys.Length; i++)
+            {
+                if (keys[i] is { } key)
+                    Put(key, names[i]);
+            }
+        }
+
+        private void Put(byte[] aKey, string aName)
+        {
+            int mask = _keys.Length - 1;
+            int slot = (int)(Hash(aKey) & (uint)mask);
+            while (_keys[slot] is not null)
+                slot = (slot + 1) & mask;
+            _keys[slot] = aKey;
+            _names[slot] = aName;
+            _used++;
+        }
+
+        private static uint Hash(ReadOnlySpan<byte> aUtf8)
+        {
+            uint hash = 2166136261;
+            for (int i = 0; i < aUtf8.Length; i++)
+                hash = (hash ^ aUtf8[i]) * 16777619;
+            return hash;
+        }
     }
 }

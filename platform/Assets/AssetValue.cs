@@ -59,7 +59,7 @@ internal readonly struct AssetValue
     /// <summary>The text of a string, null for null.</summary>
     public string? GetString() => ValueKind switch
     {
-        JsonValueKind.String => Node.Text,
+        JsonValueKind.String => _document.StringAt(_index),
         JsonValueKind.Null => null,
         _ => throw new InvalidOperationException($"a {ValueKind} is not a string"),
     };

@@ -40,7 +40,8 @@ public abstract class Collider : Component
             if (_isTrigger == value)
                 return;
             _isTrigger = value;
-            Changed();
+            // The volume stays: only the body's mass and centre are worked out again.
+            _world?.MarkChanged(this);
         }
     }
 
@@ -80,7 +81,44 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape? CreateShape(Vector3 aScale);
 
     /// <summary>The shape or the centre changed: the owner rebuilds before the next step or query.</summary>
-    protected void Changed() => _world?.MarkChanged(this);
+    protected void Changed()
+    {
+        _keptShape = null;
+        _keptPlaced = null;
+        _world?.MarkChanged(this);
+    }
+
+    // The last shape made and where it was placed: a body rebuilt with its colliders unchanged (a pooled
+    // bullet drawn again) adds the same shapes again instead of making new ones.
+    private RigidBodyShape? _keptShape, _keptPlaced;
+    private Vector3 _keptScale, _keptOffset;
+    private Quaternion _keptRotation;
+
+    /// <summary>The volume at that world scale: the one made before when nothing changed since.</summary>
+    internal RigidBodyShape? KeptShape(Vector3 aScale)
+    {
+        if (_keptShape is not null && _keptScale == aScale && _keptShape.RigidBody is null)
+            return _keptShape;
+        _keptPlaced = null;
+        _keptScale = aScale;
+        return _keptShape = CreateShape(aScale);
+    }
+
+    /// <summary><see cref="Place"/>, reusing the last placement of the same shape at the same pose.</summary>
+    internal RigidBodyShape KeptPlacement(RigidBodyShape aShape, Vector3 aOffset, Quaternion aRotation)
+    {
+        if (_keptPlaced is not null && ReferenceEquals(aShape, _keptShape) && _keptOffset == aOffset && _keptRotation == aRotation
+            && _keptPlaced.RigidBody is null)
+            return _keptPlaced;
+        RigidBodyShape placed = Place(aShape, aOffset, aRotation);
+        if (ReferenceEquals(aShape, _keptShape))
+        {
+            _keptPlaced = placed;
+            _keptOffset = aOffset;
+            _keptRotation = aRotation;
+        }
+        return placed;
+    }
 
     protected internal override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
 

@@ -22,7 +22,10 @@ public sealed partial class PhysicsWorld
         if (_disposed || aBody._world is not null)
             return;
         Transform t = aBody.Transform;
-        JBody body = _jitter.CreateRigidBody();
+        // A body disabled in this world comes back with its Jitter body: a pooled bullet allocates nothing.
+        JBody body = aBody._parked is { } parked && ReferenceEquals(aBody._parkedIn, this) ? parked : _jitter.CreateRigidBody();
+        aBody._parked = null;
+        aBody._parkedIn = null;
         body.Tag = aBody;
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
@@ -91,8 +94,38 @@ public sealed partial class PhysicsWorld
         if (body is not null && !_disposed)
         {
             WakeTouching(body);
-            _jitter.Remove(body);
+            if (body.Constraints.Count == 0 && !aBody.IsDestroyed)
+                Park(aBody, body);
+            else
+                _jitter.Remove(body);
         }
+    }
+
+    /// <summary>
+    /// Keeps a disabled body's Jitter body for when it is enabled again: without shapes it is in no pair and
+    /// no query, and asleep it is out of the step.
+    /// </summary>
+    private void Park(Rigidbody aBody, JBody aJitterBody)
+    {
+        if (aJitterBody.Shapes.Count > 0)
+            aJitterBody.ClearShapes(MassInertiaUpdateMode.Preserve);
+        aJitterBody.ClearContactCache();
+        aJitterBody.Velocity = JVector.Zero;
+        aJitterBody.AngularVelocity = JVector.Zero;
+        aJitterBody.Force = JVector.Zero;
+        aJitterBody.Torque = JVector.Zero;
+        aJitterBody.SetActivationState(false);
+        aBody._parked = aJitterBody;
+        aBody._parkedIn = this;
+    }
+
+    /// <summary>A destroyed body's kept Jitter body goes for good.</summary>
+    internal void Unpark(Rigidbody aBody)
+    {
+        if (aBody._parked is { } parked && ReferenceEquals(aBody._parkedIn, this) && !_disposed)
+            _jitter.Remove(parked);
+        aBody._parked = null;
+        aBody._parkedIn = null;
     }
 
     internal void AddCollider(Collider aCollider)
@@ -326,7 +359,7 @@ public sealed partial class PhysicsWorld
             PoseInBody(ct, t, out Vector3 position, out Quaternion relative);
             c._lastPosition = position;
             c._lastRotation = relative;
-            RigidBodyShape? shape = c.CreateShape(c._lastScale);
+            RigidBodyShape? shape = c.KeptShape(c._lastScale);
             if (shape is null)
                 continue;
             _shapeScratch.Add((shape, c, position, relative));
@@ -341,7 +374,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _shapeScratch.Count; i++)
         {
             (RigidBodyShape shape, Collider c, Vector3 position, Quaternion relative) = _shapeScratch[i];
-            RigidBodyShape placed = Collider.Place(shape, position - centerOfMass, relative);
+            RigidBodyShape placed = c.KeptPlacement(shape, position - centerOfMass, relative);
             body.AddShape(placed, MassInertiaUpdateMode.Preserve);
             c._shape = placed;
             _colliderByShape[placed.ShapeId] = c;

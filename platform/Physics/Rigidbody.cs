@@ -27,6 +27,10 @@ public sealed partial class Rigidbody : Component
     // Kept by the physics world while the body is registered with it.
     internal PhysicsWorld? _world;
     internal JBody? _body;
+
+    /// <summary>The Jitter body kept while disabled, and the world that keeps it.</summary>
+    internal JBody? _parked;
+    internal PhysicsWorld? _parkedIn;
     internal readonly List<Collider> _colliders = new();
     internal Vector3 _centerOfMass;
     internal Vector3 _syncedPosition;
@@ -199,7 +203,8 @@ public sealed partial class Rigidbody : Component
 
     /// <summary>
     /// The Jitter body behind this component, for kits that join bodies with constraints; none while disabled.
-    /// It is replaced when the component is disabled and enabled again, and its constraints go with it.
+    /// A body with constraints is replaced when the component is disabled and enabled again, and its constraints
+    /// go with it; one without keeps its Jitter body.
     /// Jitter's body sits at the centre of mass of the solid colliders, and changing colliders moves that centre:
     /// set colliders up before joining bodies.
     /// </summary>
@@ -212,6 +217,8 @@ public sealed partial class Rigidbody : Component
     protected internal override void OnEnable() => PhysicsWorld.Current.AddBody(this);
 
     protected internal override void OnDisable() => _world?.RemoveBody(this);
+
+    protected internal override void OnDestroy() => _parkedIn?.Unpark(this);
 
     internal MotionType JitterMotionType => _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
 

@@ -48,13 +48,13 @@ public static class MeshBuilder
         }
         // Modest tessellation: scenes hold hundreds of these and software GL pays per triangle. Each
         // copy is worth as many cells as keep its outline within half a cell of the round shape.
-        (Mesh full, Mesh coarse, Mesh coarsest) = aShape switch
+        (Mesh full, Mesh fine, Mesh coarse, Mesh coarsest) = aShape switch
         {
-            PrimitiveShape.Sphere => (Sphere(0.5f, 20, 12), Sphere(0.5f, 10, 6), Sphere(0.5f, 6, 4)),
-            PrimitiveShape.Capsule => (Capsule(0.5f, 2f, 20, 4), Capsule(0.5f, 2f, 10, 2), Capsule(0.5f, 2f, 6, 1)),
-            _ => (Cylinder(0.5f, 2f, 20), Cylinder(0.5f, 2f, 10), Cylinder(0.5f, 2f, 6)),
+            PrimitiveShape.Sphere => (Sphere(0.5f, 20, 12), Sphere(0.5f, 14, 8), Sphere(0.5f, 10, 6), Sphere(0.5f, 6, 4)),
+            PrimitiveShape.Capsule => (Capsule(0.5f, 2f, 20, 4), Capsule(0.5f, 2f, 14, 3), Capsule(0.5f, 2f, 10, 2), Capsule(0.5f, 2f, 6, 1)),
+            _ => (Cylinder(0.5f, 2f, 20), Cylinder(0.5f, 2f, 14), Cylinder(0.5f, 2f, 10), Cylinder(0.5f, 2f, 6)),
         };
-        MeshLod.UseCopies(full, (coarse, 22), (coarsest, 8));
+        MeshLod.UseCopies(full, (fine, 40), (coarse, 22), (coarsest, 8));
         return full;
     }
 

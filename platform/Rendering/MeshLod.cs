@@ -10,7 +10,7 @@ namespace Platform.Rendering;
 public static class MeshLod
 {
     /// <summary>Cells along each side of the clustered copies, finest first.</summary>
-    private static readonly int[] ClusterCells = [12, 6, 3];
+    private static readonly int[] ClusterCells = [24, 12, 6, 3];
 
     /// <summary>Meshes with fewer triangles than this get no clustered copies: they are drawn as they are.</summary>
     public const int MinTriangles = 96;

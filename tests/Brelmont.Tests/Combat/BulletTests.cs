@@ -55,6 +55,32 @@ public sealed class BulletTests
     }
 
     [Fact]
+    public void FiringAPooledBulletAllocatesNothing()
+    {
+        using var range = new CombatRange();
+        // Once round the pool, so the bullet and the physics' lists have been used before.
+        for (int i = 0; i < 2; i++)
+        {
+            BasicBullet warm = Launch();
+            warm.AddImpulse(new Vector3(0f, 0f, 3f));
+            range.Step();
+            warm.IsHit = true;
+            range.Fixture.Host.RunFor(BulletSystem.ReleaseDelay + 0.1f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        BasicBullet bullet = Launch();
+        bullet.AddImpulse(new Vector3(0f, 0f, 3f));
+        // Its body and shape reach the physics before the next query or step: a ray makes that happen now.
+        Platform.Physics.Physics.Raycast(new Vector3(0f, 50f, 0f), Vector3.UnitY, 1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        range.Step();
+        Assert.True(bullet.Body!.Velocity.Z > 0f);
+    }
+
+    [Fact]
     public void ABulletDrawnAgainStartsStillFallingSolidVisibleAndWithAFreshTrail()
     {
         using var range = new CombatRange();

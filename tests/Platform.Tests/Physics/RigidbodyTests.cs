@@ -190,4 +190,25 @@ public sealed class RigidbodyTests : PhysicsTestBase
         Runtime.Frame(Time.FixedDeltaTime);
         Assert.Equal(1, PhysicsWorld.Current.StepCount);
     }
+
+    [Fact]
+    public void A_body_disabled_and_enabled_again_keeps_its_jitter_body_is_gone_meanwhile_and_falls_again()
+    {
+        Rigidbody ball = Ball("Ball", new Vector3(0, 5, 0));
+        Steps(1);
+        Jitter2.Dynamics.RigidBody kept = ball.JitterBody!;
+
+        ball.SceneObject.SetActive(false);
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f));
+        Steps(5);
+
+        ball.Transform.Position = new Vector3(0, 5, 0);
+        ball.SceneObject.SetActive(true);
+        Assert.Same(kept, ball.JitterBody);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f));
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+        Steps(10);
+        Assert.True(ball.Transform.Position.Y < 5f);
+        Assert.True(ball.Velocity.Y < 0f);
+    }
 }

@@ -135,11 +135,12 @@ public class MeshLodTests
                 $"{aShape} {across:0} px across: {pick.TriangleCount} triangles stray {worst * pixelsPerMetre:0.00} px inside");
         }
 
-        // Large, middle and small: three meshes, each with fewer triangles, none of them a clustered copy.
-        Assert.Equal(3, picks.Count);
-        Assert.True(picks[1].TriangleCount < full.TriangleCount && picks[2].TriangleCount < picks[1].TriangleCount);
+        // Four meshes from large to small, each with fewer triangles, none of them a clustered copy.
+        Assert.Equal(4, picks.Count);
+        for (int i = 1; i < picks.Count; i++)
+            Assert.True(picks[i].TriangleCount < picks[i - 1].TriangleCount);
         Assert.Same(full, MeshBuilder.Shared(aShape));
-        Assert.Same(picks[2], MeshLod.ForSize(full, 1f, 8f));
+        Assert.Same(picks[^1], MeshLod.ForSize(full, 1f, 8f));
     }
 
     [Fact]
