@@ -147,10 +147,10 @@ public sealed partial class EditorView
     {
         int width = Screen.Width;
         int height = Screen.Height;
-        string state = _session.IsChecking ? "checking..." : _session.IsCleared ? "CLEARED" : "not cleared";
+        string state = _session.ClearState;
         _canvas.Box(Vector2.Zero, new Vector2(width, 58), PanelColor);
         _canvas.Text(_title, new Vector2(10, 6), 20, Gold, true);
-        _canvas.Text(state, new Vector2(width - 10 - state.Length * 10, 8), 17, _session.IsCleared ? ExitColor : Color.White, true);
+        _canvas.Text(state, new Vector2(width - 10 - state.Length * 10, 8), 17, _session.IsCleared ? ExitColor : _session.IsUnwinnable ? new Color(1f, 0.45f, 0.4f) : Color.White, true);
         _canvas.Text(_session.Message, new Vector2(10, 32), 15, Color.White);
 
         // Palette and keys at the bottom.

@@ -10,28 +10,12 @@ namespace Brelmont.Tests.Editor;
 /// <summary>The editor's commands on shipped levels, headless, against a private copy of the assets.</summary>
 public sealed class LevelEditingTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "brelmont-edit-" + Guid.NewGuid().ToString("N"));
+    private readonly PrivateAssets _copy = new();
     private readonly string _assets;
 
-    public LevelEditingTests()
-    {
-        _assets = Path.Combine(_folder, "assets");
-        foreach (string file in Directory.GetFiles(Resources.DefaultRoot, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(_assets, Path.GetRelativePath(Resources.DefaultRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-        Resources.Root = _assets;
-        AssetTypes.Register(typeof(Game).Assembly);
-        AssetTypes.Register(typeof(Velkor.Core.ZorEngine).Assembly);
-    }
+    public LevelEditingTests() => _assets = _copy.Root;
 
-    public void Dispose()
-    {
-        Resources.Root = Resources.DefaultRoot;
-        Directory.Delete(_folder, true);
-    }
+    public void Dispose() => _copy.Dispose();
 
     private LevelDocument Open(string aLevel) => new(aLevel, File.ReadAllBytes(LevelFiles.FileOf(_assets, aLevel)));
 
