@@ -148,6 +148,31 @@ public sealed class LevelEditingTests : IDisposable
     }
 
     [Fact]
+    public void The_walkable_surface_follows_a_moved_path_and_paths_go_where_it_went()
+    {
+        var session = new EditorSession(Themes.NewLevel("valley", _assets, out _)!, _assets);
+        LevelDocument level = session.Document;
+        byte[] original = level.Text;
+        var path = new NavigationPath();
+        Assert.True(MeshOf(level).CalculatePath(new Vector3(-2.5f, 0, 0), new Vector3(2.5f, 0, 0), path));
+        Assert.Equal(2, path.CornerCount);
+
+        // The strip goes 10 m to the side: where it lay is no longer walkable, so the way across runs round
+        // its old end, and there is ground to walk on where it lies now.
+        Assert.True(EditorScript.Run(session, "select Path", out string? problem), problem);
+        Assert.True(EditorScript.Run(session, "at 10,0,0", out problem), problem);
+        NavigationMesh moved = MeshOf(level);
+        Assert.True(moved.CalculatePath(new Vector3(-2.5f, 0, 0), new Vector3(2.5f, 0, 0), path));
+        Assert.True(path.CornerCount > 2, "the way across should go round where the path was");
+        Assert.True(Enumerable.Range(0, path.CornerCount).Max(i => path[i].Z) > 41, "it rounds the old strip's far end");
+        Assert.True(moved.CalculatePath(new Vector3(10, 0, 0), new Vector3(10, 0, 30), path));
+        Assert.True(Enumerable.Range(0, path.CornerCount).All(i => Math.Abs(path[i].X - 10) < 2), "the new strip is walkable along its length");
+
+        session.Undo();
+        Assert.Equal(original, level.Text);
+    }
+
+    [Fact]
     public void A_new_level_of_every_place_and_a_script_of_edits_on_it_pass_the_asset_check()
     {
         foreach ((string place, _) in Themes.Places)
