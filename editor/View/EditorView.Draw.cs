@@ -163,7 +163,7 @@ public sealed partial class EditorView
         _canvas.Text(_paletteLine, new Vector2(10, height - 58), 16, _placing ? Gold : Color.White, true);
         var hint = new Color(0.8f, 0.84f, 0.95f);
         _canvas.Text("click select, drag move, 9/0 turn, 7/8 size, ^D copy, Del, ^Z ^Y", new Vector2(10, height - 38), 13, hint);
-        _canvas.Text("^S save, F5 play, F6 clear check, G game view, O overlays, L link", new Vector2(10, height - 20), 13, hint);
+        _canvas.Text("^S save, F5 play, F6 check, G game view, O overlays, L link, Enter type, F2 name", new Vector2(10, height - 20), 13, hint);
 
         if (_session.Selected is LevelObject selected)
             DrawInspector(selected, width);
@@ -206,15 +206,17 @@ public sealed partial class EditorView
         float h = 70 + _rows.Count * 19;
         var at = new Vector2(aWidth - w - 8, 66);
         _canvas.Box(at, new Vector2(w, h), PanelColor);
-        _canvas.Text(aObject.Name, at + new Vector2(10, 6), 18, Gold, true);
+        bool naming = _edit.Target == InspectorEdit.NameTarget;
+        _canvas.Text(naming ? _edit.Display : aObject.Name, at + new Vector2(10, 6), 18, naming ? Color.White : Gold, true);
         _canvas.Text(_inspectorPlace, at + new Vector2(10, 30), 13, Color.White);
         _canvas.Text(_inspectorKind, at + new Vector2(10, 48), 13, new Color(0.8f, 0.84f, 0.95f));
         for (int i = 0; i < _rowTexts.Count; i++)
         {
             var row = at + new Vector2(6, 68 + i * 19);
+            bool typing = _edit.IsEditing && !naming && i == _field;
             if (i == _field)
-                _canvas.Box(row, new Vector2(w - 12, 18), new Color(0.95f, 0.71f, 0.2f, 0.35f));
-            _canvas.Text(_rowTexts[i], row + new Vector2(4, 2), 13, Color.White);
+                _canvas.Box(row, new Vector2(w - 12, 18), typing ? new Color(0.2f, 0.45f, 0.95f, 0.6f) : new Color(0.95f, 0.71f, 0.2f, 0.35f));
+            _canvas.Text(typing ? _edit.Display : _rowTexts[i], row + new Vector2(4, 2), 13, Color.White);
         }
     }
 

@@ -173,6 +173,51 @@ public sealed class LevelEditingTests : IDisposable
     }
 
     [Fact]
+    public void Typing_in_the_inspector_commits_one_undoable_change_on_enter_and_nothing_on_escape()
+    {
+        var session = new EditorSession(Open("Levels/Level01"), _assets);
+        LevelDocument level = session.Document;
+        byte[] original = level.Text;
+        var edit = new InspectorEdit();
+        session.Select(level.FindNamed("WayPoint 2"));
+        JsonSpan kills = session.Selected!.Component("WayPoint")!.Field("requireKills")!;
+
+        // Escape: what was typed goes, the level is untouched and there is nothing to undo.
+        edit.BeginField("WayPoint", "requireKills", kills, level.Slice(kills));
+        Assert.Equal("2", edit.Text);
+        edit.Type("7");
+        edit.Cancel();
+        Assert.Equal(original, level.Text);
+        Assert.Null(level.UndoLabel);
+
+        // Text that isn't a value is refused and changes nothing.
+        edit.BeginField("WayPoint", "requireKills", kills, level.Slice(kills));
+        edit.Type("x");
+        Assert.False(edit.Commit(session, out string? problem));
+        Assert.Contains("not a JSON value", problem, StringComparison.Ordinal);
+        Assert.Equal(original, level.Text);
+
+        // Enter: one change, one undo.
+        edit.BeginField("WayPoint", "requireKills", kills, level.Slice(kills));
+        edit.Backspace();
+        edit.Type("3");
+        Assert.True(edit.Commit(session, out problem), problem);
+        Assert.Equal(3, level.FindNamed("WayPoint 2")!.Component("WayPoint")!.Field("requireKills")!.Number);
+        session.Undo();
+        Assert.Equal(original, level.Text);
+
+        edit.BeginName(level.FindNamed("WayPoint 2")!);
+        edit.Replace("Lookout");
+        Assert.True(edit.Commit(session, out problem), problem);
+        Assert.NotNull(level.FindNamed("Lookout"));
+        edit.BeginName(level.FindNamed("Lookout")!);
+        edit.Replace(" ");
+        Assert.False(edit.Commit(session, out _));
+        session.Undo();
+        Assert.Equal(original, level.Text);
+    }
+
+    [Fact]
     public void A_new_level_of_every_place_and_a_script_of_edits_on_it_pass_the_asset_check()
     {
         foreach ((string place, _) in Themes.Places)
