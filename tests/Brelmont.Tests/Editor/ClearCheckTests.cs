@@ -18,6 +18,8 @@ public sealed class ClearCheckTests : IDisposable
     [Fact]
     public void The_bot_clears_a_shipped_level_and_not_one_that_holds_the_hero_at_the_first_waypoint_for_every_skeleton()
     {
+        string record = ClearRecord.FileOf(_assets.Root, "Levels/Level01");
+        File.Delete(record);
         EditorSession session = Open();
         Assert.Equal("not cleared", session.ClearState);
         session.StartClearCheck(_assets.Scratch("won"));
@@ -32,7 +34,6 @@ public sealed class ClearCheckTests : IDisposable
 
         // Saved after the win, the mark lasts: a fresh session on the same text shows it.
         Run(session, "save");
-        string record = ClearRecord.FileOf(_assets.Root, "Levels/Level01");
         Assert.True(File.Exists(record));
         EditorSession reopened = Open();
         Assert.Equal("CLEARED", reopened.ClearState);
