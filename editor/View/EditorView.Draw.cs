@@ -163,7 +163,7 @@ public sealed partial class EditorView
         _canvas.Text(_paletteLine, new Vector2(10, height - 58), 16, _placing ? Gold : Color.White, true);
         var hint = new Color(0.8f, 0.84f, 0.95f);
         _canvas.Text("click select, drag move, 9/0 turn, 7/8 size, ^D copy, Del, ^Z ^Y", new Vector2(10, height - 38), 13, hint);
-        _canvas.Text("^S save, F5 play, F6 check, G game view, O overlays, L link, Enter type, F2 name", new Vector2(10, height - 20), 13, hint);
+        _canvas.Text("^S save, F5 play, F6 check, G game, O overlays, L link, Enter type, F2 name", new Vector2(10, height - 20), 13, hint);
 
         if (_session.Selected is LevelObject selected)
             DrawInspector(selected, width);
@@ -194,7 +194,11 @@ public sealed partial class EditorView
             var box = new Vector2(Math.Min(420, width - 20), 54);
             var at = new Vector2((width - box.X) / 2, height - 124);
             _canvas.Box(at, box, verdict.Won ? new Color(0.1f, 0.45f, 0.2f, 0.9f) : new Color(0.55f, 0.12f, 0.1f, 0.9f));
-            _canvas.Text(verdict.Won ? "Bot clear check: WON" : "Bot clear check: LOST", at + new Vector2(10, 4), 18, Color.White, true);
+            // A verdict on an earlier version of the text says so: it no longer marks the level.
+            bool current = _session.IsCleared || _session.IsUnwinnable;
+            string title = verdict.Won ? current ? "Bot clear check: WON" : "Bot clear check: WON (an earlier version)"
+                : current ? "Bot clear check: LOST" : "Bot clear check: LOST (an earlier version)";
+            _canvas.Text(title, at + new Vector2(10, 4), 18, Color.White, true);
             _canvas.Text(_verdictText, at + new Vector2(10, 29), 13, Color.White);
         }
     }
