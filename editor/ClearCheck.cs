@@ -7,9 +7,6 @@ namespace Brelmont.Editor;
 /// <summary>What the bot made of one version of a level.</summary>
 public sealed record ClearVerdict(bool Won, double Seconds, int Kills, double? ClosestEnemy, double? WorstFrameMs, string TextHash, string? Failure, bool Ended = true)
 {
-    /// <summary>"cleared" only for a bot win on exactly <paramref name="aText"/>.</summary>
-    public bool Clears(byte[] aText) => Won && Failure is null && TextHash == ClearCheck.Hash(aText);
-
     public string Describe()
     {
         if (Failure is not null)

@@ -18,6 +18,8 @@ public sealed class EditorSession
         Document = aDocument;
         SourceAssets = aSourceAssets;
         _walkable = new WalkableBuilder(aDocument);
+        // A verdict saved with this very text still holds.
+        Verdict = ClearRecord.Read(aSourceAssets, aDocument.AssetPath, aDocument.Text);
     }
 
     public LevelDocument Document { get; }
@@ -46,7 +48,30 @@ public sealed class EditorSession
     public bool IsChecking => _running is not null;
 
     /// <summary>"cleared" only when the bot won on exactly the text there is now.</summary>
-    public bool IsCleared => Verdict?.Clears(Document.Text) == true;
+    public bool IsCleared => Verdict is { Won: true, Failure: null } v && v.TextHash == TextHash;
+
+    /// <summary>The bot played exactly the text there is now and did not win: the level is marked as one it can't win.</summary>
+    public bool IsUnwinnable => Verdict is { Won: false, Failure: null } v && v.TextHash == TextHash;
+
+    // Every change makes a new text array, so the hash is worked out once per change, not per frame.
+    private byte[]? _hashedText;
+    private string _textHash = "";
+
+    private string TextHash
+    {
+        get
+        {
+            if (!ReferenceEquals(_hashedText, Document.Text))
+            {
+                _hashedText = Document.Text;
+                _textHash = ClearCheck.Hash(_hashedText);
+            }
+            return _textHash;
+        }
+    }
+
+    /// <summary>What the status bar says of the clear check.</summary>
+    public string ClearState => IsChecking ? "checking..." : IsCleared ? "CLEARED" : IsUnwinnable ? "BOT LOST" : "not cleared";
 
     /// <summary>Shows a line in the status bar.</summary>
     public void Note(string aMessage) => Message = aMessage;
@@ -193,7 +218,8 @@ public sealed class EditorSession
             Message = $"Not saved: {SaveProblems[0]}";
             return false;
         }
-        Message = FormattableString.Invariant($"Saved {Document.AssetPath} in {ms:0} ms ({(IsCleared ? "cleared" : "not cleared")})");
+        ClearRecord.Keep(Verdict, Document, SourceAssets, LevelFiles.RunCopy(SourceAssets));
+        Message = FormattableString.Invariant($"Saved {Document.AssetPath} in {ms:0} ms ({(IsCleared ? "cleared" : IsUnwinnable ? "the bot can't win it" : "not cleared")})");
         return true;
     }
 

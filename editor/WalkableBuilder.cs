@@ -5,11 +5,13 @@ using Platform.Assets;
 namespace Brelmont.Editor;
 
 /// <summary>
-/// Keeps a level's walkable surfaces in step with what blocks them. When the level opens, each surface's area
-/// is taken as the cells its triangles cover plus the cells under the obstacles that sit in it (the holes the
-/// author cut for them); after an edit the surface is that area minus the footprints of the obstacles where
-/// they are now (every solid collider between ankle and head height, widened by a walker's clearance),
-/// written back as a grid of quads that share their corners, merged where rows and columns agree.
+/// Keeps a level's walkable surfaces in step with the ground, the path and what blocks them. When the level
+/// opens, each surface's area is taken as the cells its triangles cover plus the cells under the obstacles that
+/// sit in it (the holes the author cut for them); the cells the path accounts for are set apart, the rest is the
+/// designer's own. After an edit the surface is the designer's cells plus the path's cells where the path is now,
+/// both only where solid ground lies under them, minus the footprints of the obstacles (every solid collider
+/// between ankle and head height, widened by a walker's clearance), written back as a grid of quads that share
+/// their corners, merged where rows and columns agree.
 /// </summary>
 public sealed class WalkableBuilder
 {
@@ -19,33 +21,53 @@ public sealed class WalkableBuilder
     private readonly List<Area> _areas = new();
     private string _footprints;
 
-    private sealed record Area(string SurfacePath, float X0, float Z0, int Nx, int Nz, float Y, Vector3 Origin, bool[] Cells)
+    /// <summary>
+    /// One surface: the cells (on a grid anchored at <see cref="X0"/>, <see cref="Z0"/>) walkable for reasons of
+    /// the designer's own, beyond the path; the path's cells are added afresh on every rebuild.
+    /// </summary>
+    private sealed record Area(string SurfacePath, float X0, float Z0, float Y, Vector3 Origin, HashSet<(int, int)> Rest, bool OwnsPath, bool HasGround)
     {
         /// <summary>The surface's vertices and triangles as last written or read: a designer's own edit of them makes a new area.</summary>
         public string Seen { get; set; } = "";
     }
+
+    /// <summary>A dense block of cells, as rebuilt.</summary>
+    private sealed record Grid(float X0, float Z0, int Nx, int Nz, float Y, Vector3 Origin, bool[] Cells);
 
     public readonly record struct Footprint(float MinX, float MinZ, float MaxX, float MaxZ);
 
     public WalkableBuilder(LevelDocument aDocument)
     {
         List<Footprint> blockers = Footprints(aDocument);
-        _footprints = Key(blockers);
+        var ground = new WalkableGround(aDocument);
+        _footprints = Key(blockers) + ground.Key();
+        var found = new List<(LevelObject, Grid)>();
         foreach (LevelObject o in aDocument.All)
         {
-            if (o.Kind == LevelKind.Surface && !UnderBridge(o) && Capture(o, blockers) is Area area)
-            {
-                area.Seen = SurfaceText(aDocument, o);
-                _areas.Add(area);
-            }
+            if (o.Kind == LevelKind.Surface && !UnderBridge(o) && Capture(o, blockers) is Grid grid)
+                found.Add((o, grid));
+        }
+        // The largest surface is the ground's: the path's cells belong to it.
+        int owner = -1;
+        for (int i = 0; i < found.Count; i++)
+        {
+            if (owner < 0 || Count(found[i].Item2.Cells) > Count(found[owner].Item2.Cells))
+                owner = i;
+        }
+        for (int i = 0; i < found.Count; i++)
+        {
+            Area area = ToArea(found[i].Item1.Path, found[i].Item2, i == owner, ground);
+            area.Seen = SurfaceText(aDocument, found[i].Item1);
+            _areas.Add(area);
         }
     }
 
-    /// <summary>Rebuilds the surfaces when what blocks them moved since the last look; the new surface joins the last change. True when it did.</summary>
+    /// <summary>Rebuilds the surfaces when what blocks them, the ground or the path changed since the last look; the new surface joins the last change. True when it did.</summary>
     public bool Follow(LevelDocument aDocument)
     {
         List<Footprint> blockers = Footprints(aDocument);
-        string key = Key(blockers);
+        var ground = new WalkableGround(aDocument);
+        string key = Key(blockers) + ground.Key();
         if (key == _footprints)
             return false;
         _footprints = key;
@@ -56,9 +78,9 @@ public sealed class WalkableBuilder
             if (aDocument.Find(_areas[i].SurfacePath) is not LevelObject surface || surface.Component("NavigationSurface")?.Fields is not JsonSpan fields)
                 continue;
             // Drawn anew by the designer since the last look: that is the area from now on.
-            if (SurfaceText(aDocument, surface) != _areas[i].Seen && Capture(surface, blockers) is Area redrawn)
-                _areas[i] = redrawn;
-            (string vertices, string triangles) = Build(_areas[i], blockers);
+            if (SurfaceText(aDocument, surface) != _areas[i].Seen && Capture(surface, blockers) is Grid redrawn)
+                _areas[i] = ToArea(_areas[i].SurfacePath, redrawn, _areas[i].OwnsPath, ground);
+            (string vertices, string triangles) = Build(Cells(_areas[i], ground), blockers);
             edits.Add(aDocument.SetMember(fields, "vertices", vertices));
             edits.Add(aDocument.SetMember(fields, "triangles", triangles));
             built.Add((_areas[i], vertices + triangles));
@@ -67,6 +89,84 @@ public sealed class WalkableBuilder
         foreach ((Area area, string text) in built)
             area.Seen = text;
         return edits.Count > 0;
+    }
+
+    private static int Count(bool[] aCells)
+    {
+        int n = 0;
+        foreach (bool c in aCells)
+            n += c ? 1 : 0;
+        return n;
+    }
+
+    private static Vector2 CellCentre(float aX0, float aZ0, int aI, int aJ) => new(aX0 + (aI + 0.5f) * CellSize, aZ0 + (aJ + 0.5f) * CellSize);
+
+    /// <summary>What the designer made walkable apart from the path (the path's own cells come back on each rebuild, wherever it is then).</summary>
+    private static Area ToArea(string aPath, Grid aGrid, bool aOwnsPath, WalkableGround aGround)
+    {
+        var rest = new HashSet<(int, int)>();
+        bool hasGround = false;
+        for (int j = 0; j < aGrid.Nz; j++)
+        {
+            for (int i = 0; i < aGrid.Nx; i++)
+            {
+                if (aGrid.Cells[j * aGrid.Nx + i])
+                    hasGround |= aGround.IsGround(CellCentre(aGrid.X0, aGrid.Z0, i, j), aGrid.Y);
+            }
+        }
+        for (int j = 0; j < aGrid.Nz; j++)
+        {
+            for (int i = 0; i < aGrid.Nx; i++)
+            {
+                if (!aGrid.Cells[j * aGrid.Nx + i])
+                    continue;
+                Vector2 p = CellCentre(aGrid.X0, aGrid.Z0, i, j);
+                if (!(aOwnsPath && aGround.IsPath(p) && (!hasGround || aGround.IsGround(p, aGrid.Y))))
+                    rest.Add((i, j));
+            }
+        }
+        // A surface over ground with no box collider under it (none found) keeps its cells whatever the ground does.
+        return new Area(aPath, aGrid.X0, aGrid.Z0, aGrid.Y, aGrid.Origin, rest, aOwnsPath, hasGround);
+    }
+
+    /// <summary>The area now: the designer's cells and the path's where there is ground under them.</summary>
+    private static Grid Cells(Area aArea, WalkableGround aGround)
+    {
+        var cells = new HashSet<(int, int)>();
+        foreach ((int i, int j) in aArea.Rest)
+        {
+            if (!aArea.HasGround || aGround.IsGround(CellCentre(aArea.X0, aArea.Z0, i, j), aArea.Y))
+                cells.Add((i, j));
+        }
+        if (aArea.OwnsPath && aGround.PathBounds() is (Vector2 min, Vector2 max))
+        {
+            int i0 = (int)MathF.Floor((min.X - aArea.X0) / CellSize), i1 = (int)MathF.Ceiling((max.X - aArea.X0) / CellSize);
+            int j0 = (int)MathF.Floor((min.Y - aArea.Z0) / CellSize), j1 = (int)MathF.Ceiling((max.Y - aArea.Z0) / CellSize);
+            for (int j = j0; j <= j1; j++)
+            {
+                for (int i = i0; i <= i1; i++)
+                {
+                    Vector2 p = CellCentre(aArea.X0, aArea.Z0, i, j);
+                    if (aGround.IsPath(p) && (!aArea.HasGround || aGround.IsGround(p, aArea.Y)))
+                        cells.Add((i, j));
+                }
+            }
+        }
+        if (cells.Count == 0)
+            return new Grid(aArea.X0, aArea.Z0, 0, 0, aArea.Y, aArea.Origin, Array.Empty<bool>());
+        int minI = int.MaxValue, minJ = int.MaxValue, maxI = int.MinValue, maxJ = int.MinValue;
+        foreach ((int i, int j) in cells)
+        {
+            minI = Math.Min(minI, i);
+            minJ = Math.Min(minJ, j);
+            maxI = Math.Max(maxI, i);
+            maxJ = Math.Max(maxJ, j);
+        }
+        int nx = maxI - minI + 1, nz = maxJ - minJ + 1;
+        var dense = new bool[nx * nz];
+        foreach ((int i, int j) in cells)
+            dense[(j - minJ) * nx + (i - minI)] = true;
+        return new Grid(aArea.X0 + minI * CellSize, aArea.Z0 + minJ * CellSize, nx, nz, aArea.Y, aArea.Origin, dense);
     }
 
     /// <summary>Every solid collider's footprint on the ground, in world x and z.</summary>
@@ -141,7 +241,7 @@ public sealed class WalkableBuilder
         aFound.Add(new Footprint(min.X, min.Z, max.X, max.Z));
     }
 
-    private static Area? Capture(LevelObject aSurface, List<Footprint> aBlockers)
+    private static Grid? Capture(LevelObject aSurface, List<Footprint> aBlockers)
     {
         JsonSpan? fields = aSurface.Component("NavigationSurface")?.Fields;
         if (fields?["vertices"] is not { Kind: JsonKind.Array } vertexList || fields["triangles"] is not { Kind: JsonKind.Array } triangleList)
@@ -187,10 +287,10 @@ public sealed class WalkableBuilder
                 ForCells(f, minX, minZ, nx, nz, 0, (i, j) => cells[j * nx + i] = true);
         }
         Matrix4x4.Invert(aSurface.World, out Matrix4x4 toLocal);
-        return new Area(aSurface.Path, minX, minZ, nx, nz, y, toLocal.Translation, cells);
+        return new Grid(minX, minZ, nx, nz, y, toLocal.Translation, cells);
     }
 
-    private static (string, string) Build(Area aArea, List<Footprint> aBlockers)
+    private static (string, string) Build(Grid aArea, List<Footprint> aBlockers)
     {
         var cells = (bool[])aArea.Cells.Clone();
         foreach (Footprint f in aBlockers)

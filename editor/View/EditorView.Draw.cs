@@ -147,10 +147,10 @@ public sealed partial class EditorView
     {
         int width = Screen.Width;
         int height = Screen.Height;
-        string state = _session.IsChecking ? "checking..." : _session.IsCleared ? "CLEARED" : "not cleared";
+        string state = _session.ClearState;
         _canvas.Box(Vector2.Zero, new Vector2(width, 58), PanelColor);
         _canvas.Text(_title, new Vector2(10, 6), 20, Gold, true);
-        _canvas.Text(state, new Vector2(width - 10 - state.Length * 10, 8), 17, _session.IsCleared ? ExitColor : Color.White, true);
+        _canvas.Text(state, new Vector2(width - 10 - state.Length * 10, 8), 17, _session.IsCleared ? ExitColor : _session.IsUnwinnable ? new Color(1f, 0.45f, 0.4f) : Color.White, true);
         _canvas.Text(_session.Message, new Vector2(10, 32), 15, Color.White);
 
         // Palette and keys at the bottom.
@@ -163,7 +163,7 @@ public sealed partial class EditorView
         _canvas.Text(_paletteLine, new Vector2(10, height - 58), 16, _placing ? Gold : Color.White, true);
         var hint = new Color(0.8f, 0.84f, 0.95f);
         _canvas.Text("click select, drag move, 9/0 turn, 7/8 size, ^D copy, Del, ^Z ^Y", new Vector2(10, height - 38), 13, hint);
-        _canvas.Text("^S save, F5 play, F6 clear check, G game view, O overlays, L link", new Vector2(10, height - 20), 13, hint);
+        _canvas.Text("^S save, F5 play, F6 check, G game, O overlays, L link, Enter type, F2 name", new Vector2(10, height - 20), 13, hint);
 
         if (_session.Selected is LevelObject selected)
             DrawInspector(selected, width);
@@ -194,7 +194,11 @@ public sealed partial class EditorView
             var box = new Vector2(Math.Min(420, width - 20), 54);
             var at = new Vector2((width - box.X) / 2, height - 124);
             _canvas.Box(at, box, verdict.Won ? new Color(0.1f, 0.45f, 0.2f, 0.9f) : new Color(0.55f, 0.12f, 0.1f, 0.9f));
-            _canvas.Text(verdict.Won ? "Bot clear check: WON" : "Bot clear check: LOST", at + new Vector2(10, 4), 18, Color.White, true);
+            // A verdict on an earlier version of the text says so: it no longer marks the level.
+            bool current = _session.IsCleared || _session.IsUnwinnable;
+            string title = verdict.Won ? current ? "Bot clear check: WON" : "Bot clear check: WON (an earlier version)"
+                : current ? "Bot clear check: LOST" : "Bot clear check: LOST (an earlier version)";
+            _canvas.Text(title, at + new Vector2(10, 4), 18, Color.White, true);
             _canvas.Text(_verdictText, at + new Vector2(10, 29), 13, Color.White);
         }
     }
@@ -206,15 +210,17 @@ public sealed partial class EditorView
         float h = 70 + _rows.Count * 19;
         var at = new Vector2(aWidth - w - 8, 66);
         _canvas.Box(at, new Vector2(w, h), PanelColor);
-        _canvas.Text(aObject.Name, at + new Vector2(10, 6), 18, Gold, true);
+        bool naming = _edit.Target == InspectorEdit.NameTarget;
+        _canvas.Text(naming ? _edit.Display : aObject.Name, at + new Vector2(10, 6), 18, naming ? Color.White : Gold, true);
         _canvas.Text(_inspectorPlace, at + new Vector2(10, 30), 13, Color.White);
         _canvas.Text(_inspectorKind, at + new Vector2(10, 48), 13, new Color(0.8f, 0.84f, 0.95f));
         for (int i = 0; i < _rowTexts.Count; i++)
         {
             var row = at + new Vector2(6, 68 + i * 19);
+            bool typing = _edit.IsEditing && !naming && i == _field;
             if (i == _field)
-                _canvas.Box(row, new Vector2(w - 12, 18), new Color(0.95f, 0.71f, 0.2f, 0.35f));
-            _canvas.Text(_rowTexts[i], row + new Vector2(4, 2), 13, Color.White);
+                _canvas.Box(row, new Vector2(w - 12, 18), typing ? new Color(0.2f, 0.45f, 0.95f, 0.6f) : new Color(0.95f, 0.71f, 0.2f, 0.35f));
+            _canvas.Text(typing ? _edit.Display : _rowTexts[i], row + new Vector2(4, 2), 13, Color.White);
         }
     }
 

@@ -40,6 +40,7 @@ public sealed partial class EditorView : Component, IFrameUpdate
     private Vector2 _dragFrom;
     private int _field;
     private int _settle;
+    private readonly InspectorEdit _edit = new();
 
     // Frames of play a freshly drawn level gets, so skeletons and bodies take their standing pose before it is held still.
     private const int SettleFrames = 6;
@@ -57,8 +58,13 @@ public sealed partial class EditorView : Component, IFrameUpdate
     {
         Time.TimeScale = _settle-- > 0 ? 1f : 0f;
         _session.PollClearCheck();
-        Keys();
-        Mouse();
+        if (_edit.IsEditing)
+            TypingKeys();
+        else
+        {
+            Keys();
+            Mouse();
+        }
         PlaceCamera();
         if (_overlays)
             DrawOverlays();
@@ -90,6 +96,23 @@ public sealed partial class EditorView : Component, IFrameUpdate
                 break;
             case "overlays":
                 _overlays = !_overlays;
+                break;
+            case "type":
+            {
+                // "type TEXT" types into the inspector's current field, "type name TEXT" into the name; "enter" commits.
+                string typed = parts.Length > 1 ? parts[1] : "";
+                if (typed.StartsWith(InspectorEdit.NameTarget + " ", StringComparison.Ordinal) && _session.Selected is LevelObject named)
+                {
+                    _edit.BeginName(named);
+                    typed = typed[(InspectorEdit.NameTarget.Length + 1)..];
+                }
+                else
+                    BeginFieldEdit();
+                _edit.Replace(typed);
+                break;
+            }
+            case "enter":
+                CommitEdit();
                 break;
             case "orbit":
             {
@@ -186,7 +209,44 @@ public sealed partial class EditorView : Component, IFrameUpdate
         if (Input.GetKeyDown(Key.F5))
             _play?.Invoke(_session.Document.AssetPath);
         if (Input.GetKeyDown(Key.F6)) _session.StartClearCheck(RunFolder("check"));
-        InspectorKeys();
+        if (Input.GetKeyDown(Key.F2) && _session.Selected is LevelObject named)
+            _edit.BeginName(named);
+        else if (Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt))
+            BeginFieldEdit();
+        else
+            InspectorKeys();
+    }
+
+    // While a value is typed every key goes to it: Enter commits it as one change, Esc leaves things as they were.
+    private void TypingKeys()
+    {
+        _edit.Type(TypedText.Take());
+        if (Input.GetKeyDown(Key.Backspace))
+            _edit.Backspace();
+        if (Input.GetKeyDown(Key.Enter))
+            CommitEdit();
+        else if (Input.GetKeyDown(Key.Escape))
+        {
+            _edit.Cancel();
+            _session.Note("Typing cancelled");
+        }
+    }
+
+    private void BeginFieldEdit()
+    {
+        if (_session.Selected is not LevelObject selected)
+            return;
+        Rows(selected);
+        if (_rows.Count == 0)
+            return;
+        (string component, string field, JsonSpan value) = _rows[_field];
+        _edit.BeginField(component, field, value, _session.Document.Slice(value));
+    }
+
+    private void CommitEdit()
+    {
+        if (!_edit.Commit(_session, out string? problem))
+            _session.Note($"Not changed: {problem}");
     }
 
     private void Mouse()

@@ -1,24 +1,28 @@
 using Brelmont.Editor;
-using Platform.Assets;
 
 namespace Brelmont.Tests.Editor;
 
-/// <summary>The bot's verdict from a child process of the game, on a shipped level and on one made unwinnable.</summary>
+/// <summary>The bot's verdict from a child process of the game, on a shipped level and on one made unwinnable, and kept beside the level when saved.</summary>
 public sealed class ClearCheckTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "brelmont-clear-" + Guid.NewGuid().ToString("N"));
+    private readonly PrivateAssets _assets = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, true);
-    }
+    public void Dispose() => _assets.Dispose();
+
+    private EditorSession Open() =>
+        new(new LevelDocument("Levels/Level01", File.ReadAllBytes(LevelFiles.FileOf(_assets.Root, "Levels/Level01"))), _assets.Root);
+
+    private static void Run(EditorSession aSession, string aCommand) =>
+        Assert.True(EditorScript.Run(aSession, aCommand, out string? problem), $"{aCommand}: {problem}");
 
     [Fact]
-    public void The_bot_clears_a_shipped_level_and_not_one_whose_threshold_outnumbers_its_skeletons()
+    public void The_bot_clears_a_shipped_level_and_not_one_that_holds_the_hero_at_the_first_waypoint_for_every_skeleton()
     {
-        var session = new EditorSession(new LevelDocument("Levels/Level01", File.ReadAllBytes(LevelFiles.FileOf(Resources.DefaultRoot, "Levels/Level01"))), Resources.DefaultRoot);
-        session.StartClearCheck(Path.Combine(_folder, "won"));
+        string record = ClearRecord.FileOf(_assets.Root, "Levels/Level01");
+        File.Delete(record);
+        EditorSession session = Open();
+        Assert.Equal("not cleared", session.ClearState);
+        session.StartClearCheck(_assets.Scratch("won"));
         Assert.True(session.PollClearCheck(aWait: true));
         ClearVerdict won = session.Verdict!;
         Assert.True(won.Won, won.Describe());
@@ -28,15 +32,43 @@ public sealed class ClearCheckTests : IDisposable
         Assert.True(won.WorstFrameMs > 0, won.Describe());
         Assert.True(session.IsCleared);
 
-        // Any change after the win takes "cleared" away until the bot wins on the new text.
-        session.Select(session.Document.FindNamed("WayPoint 1"));
-        Assert.True(session.SetField("WayPoint", "requireKills", "9"));
+        // Saved after the win, the mark lasts: a fresh session on the same text shows it.
+        Run(session, "save");
+        Assert.True(File.Exists(record));
+        EditorSession reopened = Open();
+        Assert.Equal("CLEARED", reopened.ClearState);
+        Assert.Equal(won.Kills, reopened.Verdict!.Kills);
+        Assert.Equal(won.Seconds, reopened.Verdict.Seconds, 0.01);
+
+        // Any change after the win takes "cleared" away. Holding the hero at waypoint 1 until all 4 skeletons die
+        // can never end: the later groups only wake when he walks on.
+        Run(session, "select WayPoint 1");
+        Run(session, "set WayPoint.requireKills 4");
         Assert.False(session.IsCleared);
-        session.StartClearCheck(Path.Combine(_folder, "lost"));
+        Assert.Equal("not cleared", session.ClearState);
+        session.StartClearCheck(_assets.Scratch("lost"));
         Assert.True(session.PollClearCheck(aWait: true));
         ClearVerdict lost = session.Verdict!;
         Assert.Null(lost.Failure);
         Assert.False(lost.Won, lost.Describe());
         Assert.False(session.IsCleared);
+        Assert.Equal("BOT LOST", session.ClearState);
+
+        // Saved after the loss, the level reopens marked as one the bot can't win.
+        Run(session, "save");
+        reopened = Open();
+        Assert.True(reopened.IsUnwinnable);
+        Assert.Equal("BOT LOST", reopened.ClearState);
+
+        // Text changed outside the editor no longer matches the record: no mark at all.
+        string level = LevelFiles.FileOf(_assets.Root, "Levels/Level01");
+        File.AppendAllText(level, "\n");
+        reopened = Open();
+        Assert.Null(reopened.Verdict);
+        Assert.Equal("not cleared", reopened.ClearState);
+
+        // A save of text the bot hasn't played drops the old record.
+        Run(reopened, "save");
+        Assert.False(File.Exists(record));
     }
 }

@@ -10,28 +10,12 @@ namespace Brelmont.Tests.Editor;
 /// <summary>The editor's commands on shipped levels, headless, against a private copy of the assets.</summary>
 public sealed class LevelEditingTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "brelmont-edit-" + Guid.NewGuid().ToString("N"));
+    private readonly PrivateAssets _copy = new();
     private readonly string _assets;
 
-    public LevelEditingTests()
-    {
-        _assets = Path.Combine(_folder, "assets");
-        foreach (string file in Directory.GetFiles(Resources.DefaultRoot, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(_assets, Path.GetRelativePath(Resources.DefaultRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-        Resources.Root = _assets;
-        AssetTypes.Register(typeof(Game).Assembly);
-        AssetTypes.Register(typeof(Velkor.Core.ZorEngine).Assembly);
-    }
+    public LevelEditingTests() => _assets = _copy.Root;
 
-    public void Dispose()
-    {
-        Resources.Root = Resources.DefaultRoot;
-        Directory.Delete(_folder, true);
-    }
+    public void Dispose() => _copy.Dispose();
 
     private LevelDocument Open(string aLevel) => new(aLevel, File.ReadAllBytes(LevelFiles.FileOf(_assets, aLevel)));
 
@@ -159,6 +143,76 @@ public sealed class LevelEditingTests : IDisposable
             Assert.True(DistanceToSegment(new Vector2(1, 30), path[i], path[i + 1]) > 0.45f, $"leg {i} crosses the crate");
 
         // One undo takes the crate and its hole back.
+        session.Undo();
+        Assert.Equal(original, level.Text);
+    }
+
+    [Fact]
+    public void The_walkable_surface_follows_a_moved_path_and_paths_go_where_it_went()
+    {
+        var session = new EditorSession(Themes.NewLevel("valley", _assets, out _)!, _assets);
+        LevelDocument level = session.Document;
+        byte[] original = level.Text;
+        var path = new NavigationPath();
+        Assert.True(MeshOf(level).CalculatePath(new Vector3(-2.5f, 0, 0), new Vector3(2.5f, 0, 0), path));
+        Assert.Equal(2, path.CornerCount);
+
+        // The strip goes 10 m to the side: where it lay is no longer walkable, so the way across runs round
+        // its old end, and there is ground to walk on where it lies now.
+        Assert.True(EditorScript.Run(session, "select Path", out string? problem), problem);
+        Assert.True(EditorScript.Run(session, "at 10,0,0", out problem), problem);
+        NavigationMesh moved = MeshOf(level);
+        Assert.True(moved.CalculatePath(new Vector3(-2.5f, 0, 0), new Vector3(2.5f, 0, 0), path));
+        Assert.True(path.CornerCount > 2, "the way across should go round where the path was");
+        Assert.True(Enumerable.Range(0, path.CornerCount).Max(i => path[i].Z) > 41, "it rounds the old strip's far end");
+        Assert.True(moved.CalculatePath(new Vector3(10, 0, 0), new Vector3(10, 0, 30), path));
+        Assert.True(Enumerable.Range(0, path.CornerCount).All(i => Math.Abs(path[i].X - 10) < 2), "the new strip is walkable along its length");
+
+        session.Undo();
+        Assert.Equal(original, level.Text);
+    }
+
+    [Fact]
+    public void Typing_in_the_inspector_commits_one_undoable_change_on_enter_and_nothing_on_escape()
+    {
+        var session = new EditorSession(Open("Levels/Level01"), _assets);
+        LevelDocument level = session.Document;
+        byte[] original = level.Text;
+        var edit = new InspectorEdit();
+        session.Select(level.FindNamed("WayPoint 2"));
+        JsonSpan kills = session.Selected!.Component("WayPoint")!.Field("requireKills")!;
+
+        // Escape: what was typed goes, the level is untouched and there is nothing to undo.
+        edit.BeginField("WayPoint", "requireKills", kills, level.Slice(kills));
+        Assert.Equal("2", edit.Text);
+        edit.Type("7");
+        edit.Cancel();
+        Assert.Equal(original, level.Text);
+        Assert.Null(level.UndoLabel);
+
+        // Text that isn't a value is refused and changes nothing.
+        edit.BeginField("WayPoint", "requireKills", kills, level.Slice(kills));
+        edit.Type("x");
+        Assert.False(edit.Commit(session, out string? problem));
+        Assert.Contains("not a JSON value", problem, StringComparison.Ordinal);
+        Assert.Equal(original, level.Text);
+
+        // Enter: one change, one undo.
+        edit.BeginField("WayPoint", "requireKills", kills, level.Slice(kills));
+        edit.Backspace();
+        edit.Type("3");
+        Assert.True(edit.Commit(session, out problem), problem);
+        Assert.Equal(3, level.FindNamed("WayPoint 2")!.Component("WayPoint")!.Field("requireKills")!.Number);
+        session.Undo();
+        Assert.Equal(original, level.Text);
+
+        edit.BeginName(level.FindNamed("WayPoint 2")!);
+        edit.Replace("Lookout");
+        Assert.True(edit.Commit(session, out problem), problem);
+        Assert.NotNull(level.FindNamed("Lookout"));
+        edit.BeginName(level.FindNamed("Lookout")!);
+        edit.Replace(" ");
+        Assert.False(edit.Commit(session, out _));
         session.Undo();
         Assert.Equal(original, level.Text);
     }
