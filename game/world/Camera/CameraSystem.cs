@@ -20,11 +20,53 @@ public class CameraSystem : ISystem, IInitializeSystem, IExecuteSystem
     private ZorNodeList<CameraAnchorNode>? _cameraAnchorNodes;
     private Vector3 _cameraOffset;
     private bool _isChangeOffset;
+    private Platform.Scene.Transform? _lossHero;
+    private Platform.Scene.Transform? _lossEnemy;
+    private Vector3 _lossVelocity;
+
+    /// <summary>How long the camera takes to turn to a loss, seconds.</summary>
+    public const float LossSmoothing = 0.6f;
+
+    /// <summary>
+    /// A lost level looks this far past the middle of the hero and the enemy that reached him, metres, at
+    /// <see cref="LossLookHeight"/>: the camera turns to centre the pair and keeps its slant, so they stand
+    /// low on the screen, below the card, and not seen from straight above.
+    /// </summary>
+    public const float LossLookBeyond = 6f;
+
+    public const float LossLookHeight = 1f;
 
     [Inject]
     public CharacterCamera? CharacterCamera { get; set; }
 
     public bool IsChangingOffset => _isChangeOffset;
+
+    /// <summary>The point a lost level eases the camera target to, when one is being framed.</summary>
+    public Vector3? LossFocus
+    {
+        get
+        {
+            if (_lossHero is null || _lossEnemy is null || CharacterCamera is null)
+                return null;
+            Vector3 middle = (_lossHero.Position + _lossEnemy.Position) * 0.5f;
+            Vector3 ahead = middle - CharacterCamera.Transform.Position;
+            ahead.Y = 0f;
+            float length = ahead.Length();
+            ahead = length > 1e-3f ? ahead / length : _lossHero.Forward;
+            return middle + ahead * LossLookBeyond + new Vector3(0f, LossLookHeight, 0f);
+        }
+    }
+
+    /// <summary>
+    /// The level is lost: the camera target leaves the anchor and eases to the middle of the hero and the
+    /// enemy that reached him, so the game-over screen shows both.
+    /// </summary>
+    public void FrameLoss(Platform.Scene.Transform aHero, Platform.Scene.Transform aEnemy)
+    {
+        _lossHero = aHero;
+        _lossEnemy = aEnemy;
+        _lossVelocity = Vector3.Zero;
+    }
 
     public void AddedToEngine()
     {
@@ -47,6 +89,8 @@ public class CameraSystem : ISystem, IInitializeSystem, IExecuteSystem
     {
         if (_cameraNodes is null || _playerNodes is null || _cameraTargetNodes is null || _cameraAnchorNodes is null)
             return;
+        _lossHero = null;
+        _lossEnemy = null;
         if (_playerNodes.Count > 0)
         {
             for (int i = 0; i < _cameraNodes.Count; i++)
@@ -108,6 +152,16 @@ public class CameraSystem : ISystem, IInitializeSystem, IExecuteSystem
                     arrived = false;
             }
             _isChangeOffset = !arrived;
+        }
+
+        if (LossFocus is { } focus)
+        {
+            for (int i = _cameraTargetNodes.Count - 1; i >= 0; i--)
+            {
+                ZorEntity entity = _cameraTargetNodes[i].Entity;
+                entity.Position = Damping.SmoothDamp(entity.Position, focus, ref _lossVelocity, LossSmoothing, dt);
+            }
+            return;
         }
 
         for (int i = _cameraTargetNodes.Count - 1; i >= 0; i--)

@@ -58,7 +58,7 @@ public class CharacterCamera : Component, IFrameUpdate, IPhysicsUpdate, ILateFra
     /// portrait screen; a wider screen narrows it so the view spreads no wider than the band (the hero
     /// stays large and low in landscape), a narrower one widens it so a group still fits across.
     /// </summary>
-    public float minHorizontalFieldOfView = 26f;
+    public float minHorizontalFieldOfView = 19f;
     public float maxHorizontalFieldOfView = 70f;
 
     /// <summary>Band of the vertical view, degrees, so an extreme window shape still shows the hero.</summary>
