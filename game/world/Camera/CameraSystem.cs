@@ -23,6 +23,7 @@ public class CameraSystem : ISystem, IInitializeSystem, IExecuteSystem
     private Platform.Scene.Transform? _lossHero;
     private Platform.Scene.Transform? _lossEnemy;
     private Vector3 _lossVelocity;
+    private Vector3 _lossAhead;
 
     /// <summary>How long the camera takes to turn to a loss, seconds.</summary>
     public const float LossSmoothing = 0.6f;
@@ -41,21 +42,13 @@ public class CameraSystem : ISystem, IInitializeSystem, IExecuteSystem
 
     public bool IsChangingOffset => _isChangeOffset;
 
+    /// <summary>The enemy that reached the hero, while a lost level is framed.</summary>
+    public Platform.Scene.Transform? LossEnemy => _lossEnemy;
+
     /// <summary>The point a lost level eases the camera target to, when one is being framed.</summary>
-    public Vector3? LossFocus
-    {
-        get
-        {
-            if (_lossHero is null || _lossEnemy is null || CharacterCamera is null)
-                return null;
-            Vector3 middle = (_lossHero.Position + _lossEnemy.Position) * 0.5f;
-            Vector3 ahead = middle - CharacterCamera.Transform.Position;
-            ahead.Y = 0f;
-            float length = ahead.Length();
-            ahead = length > 1e-3f ? ahead / length : _lossHero.Forward;
-            return middle + ahead * LossLookBeyond + new Vector3(0f, LossLookHeight, 0f);
-        }
-    }
+    public Vector3? LossFocus => _lossHero is not null && _lossEnemy is not null
+        ? (_lossHero.Position + _lossEnemy.Position) * 0.5f + _lossAhead * LossLookBeyond + new Vector3(0f, LossLookHeight, 0f)
+        : null;
 
     /// <summary>
     /// The level is lost: the camera target leaves the anchor and eases to the middle of the hero and the
@@ -66,6 +59,12 @@ public class CameraSystem : ISystem, IInitializeSystem, IExecuteSystem
         _lossHero = aHero;
         _lossEnemy = aEnemy;
         _lossVelocity = Vector3.Zero;
+        // The way the camera looks at the pair is taken once: measured again each frame, it would swing
+        // with the camera and the target would chase it round.
+        Vector3 ahead = (aHero.Position + aEnemy.Position) * 0.5f - (CharacterCamera?.Transform.Position ?? aHero.Position - aHero.Forward);
+        ahead.Y = 0f;
+        float length = ahead.Length();
+        _lossAhead = length > 1e-3f ? ahead / length : aHero.Forward;
     }
 
     public void AddedToEngine()
@@ -91,6 +90,8 @@ public class CameraSystem : ISystem, IInitializeSystem, IExecuteSystem
             return;
         _lossHero = null;
         _lossEnemy = null;
+        for (int i = 0; i < _cameraNodes.Count; i++)
+            _cameraNodes[i].CharacterCamera.pivotShift = Vector3.Zero;
         if (_playerNodes.Count > 0)
         {
             for (int i = 0; i < _cameraNodes.Count; i++)
@@ -156,6 +157,17 @@ public class CameraSystem : ISystem, IInitializeSystem, IExecuteSystem
 
         if (LossFocus is { } focus)
         {
+            // The orbit centres on the middle of the pair, so whichever way the camera turns it keeps them centred.
+            Vector3 shift = (_lossEnemy!.Position - _lossHero!.Position) * 0.5f;
+            shift.Y = 0f;
+            float ease = Math.Clamp(dt * 4f, 0f, 1f);
+            _isChangeOffset = false;
+            for (int i = 0; i < _cameraNodes.Count; i++)
+            {
+                CharacterCamera camera = _cameraNodes[i].CharacterCamera;
+                camera.pivotShift = Vector3.Lerp(camera.pivotShift, shift, ease);
+                camera.offset = Vector3.Lerp(camera.offset, camera.offset with { X = 0f }, ease);
+            }
             for (int i = _cameraTargetNodes.Count - 1; i >= 0; i--)
             {
                 ZorEntity entity = _cameraTargetNodes[i].Entity;

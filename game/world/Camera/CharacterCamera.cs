@@ -39,6 +39,10 @@ public class CharacterCamera : Component, IFrameUpdate, IPhysicsUpdate, ILateFra
     /// <summary>Orbit-centre offset in the camera's own axes; the level's anchors replace it.</summary>
     public Vector3 offset = new(0f, 1.5f, 0.5f);
 
+    /// <summary>World-space shift of the orbit centre from the hero; a lost level moves it to the middle of the pair.</summary>
+    [RuntimeState]
+    public Vector3 pivotShift { get; set; }
+
     public float followSpeed = 10f;
     public float distance = 10f;
     public float minDistance = 4f;
@@ -180,7 +184,7 @@ public class CharacterCamera : Component, IFrameUpdate, IPhysicsUpdate, ILateFra
             _smoothPosition = smoothFollow
                 ? Vector3.Lerp(_smoothPosition, target.Position, Math.Clamp(followSpeed * aDeltaTime, 0f, 1f))
                 : target.Position;
-            Vector3 o = Vector3.Transform(offset, _rotation);
+            Vector3 o = Vector3.Transform(offset, _rotation) + pivotShift;
             Vector3 back = Vector3.Transform(-Vector3.UnitZ, _rotation);
             if (blockingLayers != Physics.AllLayers)
             {
