@@ -53,6 +53,7 @@ public sealed class EnemySystem : ISystem, IExecuteSystem
         float dt = Time.DeltaTime;
         float scale = Time.TimeScale;
         bool defeat = false;
+        Platform.Scene.Transform? reacher = null;
         for (int i = _stupidEnemyNodes.Count - 1; i >= 0; i--)
         {
             StupidEnemyNode node = _stupidEnemyNodes[i];
@@ -63,6 +64,7 @@ public sealed class EnemySystem : ISystem, IExecuteSystem
                 if (hero.PlayerInput.ragdoll is { } ragdoll)
                     ragdoll.State = RagdollState.Dead;
                 defeat = true;
+                reacher ??= node.Entity.Transform;
             }
             bool dead = node.StupidEnemy.ragdoll is { State: RagdollState.Dead } || node.Entity.Position.Y < FallLimit;
             if (!dead)
@@ -75,11 +77,13 @@ public sealed class EnemySystem : ISystem, IExecuteSystem
         if (hero is not null && hero.Entity.Position.Y < FallLimit)
             defeat = true;
         if (defeat)
-            Defeat();
+            Defeat(hero, reacher);
     }
 
-    private void Defeat()
+    private void Defeat(PlayerNode? aHero, Platform.Scene.Transform? aReacher)
     {
+        if (aHero is not null && aReacher is not null)
+            ZorEngine.Get<Cinema>()?.Get<CameraSystem>()?.FrameLoss(aHero.Entity.Transform, aReacher);
         Menu? menu = ZorEngine.Get<Menu>();
         if (menu?.Get<InGameController>() is { } ingame)
         {

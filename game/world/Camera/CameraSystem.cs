@@ -20,11 +20,52 @@ public class CameraSystem : ISystem, IInitializeSystem, IExecuteSystem
     private ZorNodeList<CameraAnchorNode>? _cameraAnchorNodes;
     private Vector3 _cameraOffset;
     private bool _isChangeOffset;
+    private Platform.Scene.Transform? _lossHero;
+    private Platform.Scene.Transform? _lossEnemy;
+    private Vector3 _lossVelocity;
+    private Vector3 _lossAhead;
+
+    /// <summary>How long the camera takes to turn to a loss, seconds.</summary>
+    public const float LossSmoothing = 0.6f;
+
+    /// <summary>
+    /// A lost level looks this far past the middle of the hero and the enemy that reached him, metres, at
+    /// <see cref="LossLookHeight"/>: the camera turns to centre the pair and keeps its slant, so they stand
+    /// low on the screen, below the card, and not seen from straight above.
+    /// </summary>
+    public const float LossLookBeyond = 6f;
+
+    public const float LossLookHeight = 1f;
 
     [Inject]
     public CharacterCamera? CharacterCamera { get; set; }
 
     public bool IsChangingOffset => _isChangeOffset;
+
+    /// <summary>The enemy that reached the hero, while a lost level is framed.</summary>
+    public Platform.Scene.Transform? LossEnemy => _lossEnemy;
+
+    /// <summary>The point a lost level eases the camera target to, when one is being framed.</summary>
+    public Vector3? LossFocus => _lossHero is not null && _lossEnemy is not null
+        ? (_lossHero.Position + _lossEnemy.Position) * 0.5f + _lossAhead * LossLookBeyond + new Vector3(0f, LossLookHeight, 0f)
+        : null;
+
+    /// <summary>
+    /// The level is lost: the camera target leaves the anchor and eases to the middle of the hero and the
+    /// enemy that reached him, so the game-over screen shows both.
+    /// </summary>
+    public void FrameLoss(Platform.Scene.Transform aHero, Platform.Scene.Transform aEnemy)
+    {
+        _lossHero = aHero;
+        _lossEnemy = aEnemy;
+        _lossVelocity = Vector3.Zero;
+        // The way the camera looks at the pair is taken once: measured again each frame, it would swing
+        // with the camera and the target would chase it round.
+        Vector3 ahead = (aHero.Position + aEnemy.Position) * 0.5f - (CharacterCamera?.Transform.Position ?? aHero.Position - aHero.Forward);
+        ahead.Y = 0f;
+        float length = ahead.Length();
+        _lossAhead = length > 1e-3f ? ahead / length : aHero.Forward;
+    }
 
     public void AddedToEngine()
     {
@@ -47,6 +88,10 @@ public class CameraSystem : ISystem, IInitializeSystem, IExecuteSystem
     {
         if (_cameraNodes is null || _playerNodes is null || _cameraTargetNodes is null || _cameraAnchorNodes is null)
             return;
+        _lossHero = null;
+        _lossEnemy = null;
+        for (int i = 0; i < _cameraNodes.Count; i++)
+            _cameraNodes[i].CharacterCamera.pivotShift = Vector3.Zero;
         if (_playerNodes.Count > 0)
         {
             for (int i = 0; i < _cameraNodes.Count; i++)
@@ -108,6 +153,27 @@ public class CameraSystem : ISystem, IInitializeSystem, IExecuteSystem
                     arrived = false;
             }
             _isChangeOffset = !arrived;
+        }
+
+        if (LossFocus is { } focus)
+        {
+            // The orbit centres on the middle of the pair, so whichever way the camera turns it keeps them centred.
+            Vector3 shift = (_lossEnemy!.Position - _lossHero!.Position) * 0.5f;
+            shift.Y = 0f;
+            float ease = Math.Clamp(dt * 4f, 0f, 1f);
+            _isChangeOffset = false;
+            for (int i = 0; i < _cameraNodes.Count; i++)
+            {
+                CharacterCamera camera = _cameraNodes[i].CharacterCamera;
+                camera.pivotShift = Vector3.Lerp(camera.pivotShift, shift, ease);
+                camera.offset = Vector3.Lerp(camera.offset, camera.offset with { X = 0f }, ease);
+            }
+            for (int i = _cameraTargetNodes.Count - 1; i >= 0; i--)
+            {
+                ZorEntity entity = _cameraTargetNodes[i].Entity;
+                entity.Position = Damping.SmoothDamp(entity.Position, focus, ref _lossVelocity, LossSmoothing, dt);
+            }
+            return;
         }
 
         for (int i = _cameraTargetNodes.Count - 1; i >= 0; i--)

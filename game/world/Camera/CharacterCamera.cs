@@ -39,6 +39,10 @@ public class CharacterCamera : Component, IFrameUpdate, IPhysicsUpdate, ILateFra
     /// <summary>Orbit-centre offset in the camera's own axes; the level's anchors replace it.</summary>
     public Vector3 offset = new(0f, 1.5f, 0.5f);
 
+    /// <summary>World-space shift of the orbit centre from the hero; a lost level moves it to the middle of the pair.</summary>
+    [RuntimeState]
+    public Vector3 pivotShift { get; set; }
+
     public float followSpeed = 10f;
     public float distance = 10f;
     public float minDistance = 4f;
@@ -58,7 +62,7 @@ public class CharacterCamera : Component, IFrameUpdate, IPhysicsUpdate, ILateFra
     /// portrait screen; a wider screen narrows it so the view spreads no wider than the band (the hero
     /// stays large and low in landscape), a narrower one widens it so a group still fits across.
     /// </summary>
-    public float minHorizontalFieldOfView = 26f;
+    public float minHorizontalFieldOfView = 19f;
     public float maxHorizontalFieldOfView = 70f;
 
     /// <summary>Band of the vertical view, degrees, so an extreme window shape still shows the hero.</summary>
@@ -180,7 +184,7 @@ public class CharacterCamera : Component, IFrameUpdate, IPhysicsUpdate, ILateFra
             _smoothPosition = smoothFollow
                 ? Vector3.Lerp(_smoothPosition, target.Position, Math.Clamp(followSpeed * aDeltaTime, 0f, 1f))
                 : target.Position;
-            Vector3 o = Vector3.Transform(offset, _rotation);
+            Vector3 o = Vector3.Transform(offset, _rotation) + pivotShift;
             Vector3 back = Vector3.Transform(-Vector3.UnitZ, _rotation);
             if (blockingLayers != Physics.AllLayers)
             {
