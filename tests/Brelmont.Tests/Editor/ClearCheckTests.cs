@@ -16,7 +16,7 @@ public sealed class ClearCheckTests : IDisposable
         Assert.True(EditorScript.Run(aSession, aCommand, out string? problem), $"{aCommand}: {problem}");
 
     [Fact]
-    public void The_bot_clears_a_shipped_level_and_not_one_that_holds_the_hero_at_the_first_waypoint_for_every_skeleton()
+    public void The_bot_clears_a_shipped_level_and_not_one_whose_exit_never_opens()
     {
         string record = ClearRecord.FileOf(_assets.Root, "Levels/Level01");
         File.Delete(record);
@@ -40,10 +40,10 @@ public sealed class ClearCheckTests : IDisposable
         Assert.Equal(won.Kills, reopened.Verdict!.Kills);
         Assert.Equal(won.Seconds, reopened.Verdict.Seconds, 0.01);
 
-        // Any change after the win takes "cleared" away. Holding the hero at waypoint 1 until all 4 skeletons die
-        // can never end: the later groups only wake when he walks on.
-        Run(session, "select WayPoint 1");
-        Run(session, "set WayPoint.requireKills 4");
+        // Any change after the win takes "cleared" away. With the exit's trigger switched off the hero walks to
+        // the exit and waits there: the level rules can't see it, only the bot's run does.
+        Run(session, "select Exit trigger");
+        Run(session, "set TriggerBehaviour.isActive false");
         Assert.False(session.IsCleared);
         Assert.Equal("not cleared", session.ClearState);
         session.StartClearCheck(_assets.Scratch("lost"));
