@@ -181,7 +181,7 @@ internal static class AppMain
             Rand.Seed(seed);
         DataFolder.Path = aFolder;
         PersistentStore.Open(aFolder);
-        Brelmont.GameSettings.Load();
+        Brelmont.Services.GameSettings.Load();
         using StopSignals signals = StopSignals.Listen();
         int status = RunOpened(aLine, aOut, aError, aHeadless, aScreenshot, logFile, aPlay, signals);
         if (!aPlay.Finish(aLine, aFolder, aOut, aError) && status == ExitOk)
@@ -276,7 +276,7 @@ internal static class AppMain
         }
         AssetTypes.Register(typeof(AppMain).Assembly);
         AssetTypes.Register(typeof(Velkor.Core.ZorEngine).Assembly);
-        AssetTypes.Register(typeof(Brelmont.Game).Assembly);
+        AssetTypes.Register(typeof(Brelmont.Shell.Game).Assembly);
         var options = new Brelmont.Editor.EditorOptions
         {
             Level = aLevel,
@@ -334,7 +334,7 @@ internal static class AppMain
         aName ??= MainScene;
         AssetTypes.Register(typeof(AppMain).Assembly);
         AssetTypes.Register(typeof(Velkor.Core.ZorEngine).Assembly);
-        AssetTypes.Register(typeof(Brelmont.Game).Assembly);
+        AssetTypes.Register(typeof(Brelmont.Shell.Game).Assembly);
         if (SceneLoading.Load(aName) is not null)
             return true;
         aError.WriteLine($"--scene: could not open the scene '{aName}' (see the errors above).");
@@ -375,7 +375,7 @@ internal static class AppMain
     private static AutoplayBot MakeBot(CommandLine aLine, bool aHeadless)
     {
         var bot = new AutoplayBot(new PlayStats(), aLine.Get(CommandLine.Levels) ?? (aHeadless ? ShippedLevelCount() : null));
-        Brelmont.SplitCosts.Reset();
+        Brelmont.Combat.SplitCosts.Reset();
         EndFigures.Reset();
         if (Resources.Load<SceneObject>("Pools/Bullets/BasicBullet")?.Get<Platform.Physics.Rigidbody>() is { } bullet)
             bot.SetBulletMass(bullet.Mass);
@@ -383,7 +383,7 @@ internal static class AppMain
     }
 
     private static int ShippedLevelCount() =>
-        Resources.Load<Brelmont.LevelsPreset>("Levels/levels")?.levels.Length is int n and > 0 ? n : 1;
+        Resources.Load<Brelmont.Shell.LevelsPreset>("Levels/levels")?.levels.Length is int n and > 0 ? n : 1;
 
     private static int RunHeadless(CommandLine aLine, FrameCosts aCosts, TextWriter aOut, AutoplayBot? aBot, PlayInput aPlay, StopSignals aSignals)
     {
@@ -448,7 +448,7 @@ internal static class AppMain
         {
             host.Run();
             // Where the window was, for the next start.
-            Brelmont.GameSettings.Save();
+            Brelmont.Services.GameSettings.Save();
         }
         catch (InvalidOperationException e)
         {

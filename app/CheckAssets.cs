@@ -1,5 +1,5 @@
+using Brelmont.Shell;
 using System.Reflection;
-using Brelmont;
 using Platform.Assets;
 using Platform.SceneLoading;
 using Velkor.Pools;

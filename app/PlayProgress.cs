@@ -1,7 +1,9 @@
-using Brelmont;
+using Brelmont.Shell;
 using Platform.Scene;
 
 namespace BrelmontApp;
+
+using World = Platform.Scene.World;
 
 /// <summary>
 /// Shows a long headless play's progress: levels ended out of those asked for, wins and losses. On a terminal it

@@ -210,11 +210,11 @@ internal sealed class PlayInput(InputReplay? aReplay, (InputRecordingHeader Head
     /// <summary>Plays the recording and watches the game as the bot did each frame, before its input.</summary>
     private sealed class CountedReplay(InputReplay aReplay, PlayStats aStats) : IInputSource
     {
-        private Brelmont.Game? _game;
+        private Brelmont.Shell.Game? _game;
 
         public void Update(InputState aState)
         {
-            _game ??= Platform.Scene.World.FindFirst<Brelmont.Game>();
+            _game ??= Platform.Scene.World.FindFirst<Brelmont.Shell.Game>();
             if (_game is not null)
                 aStats.Observe(_game);
             aReplay.Update(aState);

@@ -5,6 +5,8 @@ using Platform.Scene;
 
 namespace BrelmontApp;
 
+using World = Platform.Scene.World;
+
 /// <summary>The one JSON object <c>--report</c> writes at exit. Figures that don't exist yet are null.</summary>
 internal static class RunReport
 {
@@ -24,8 +26,8 @@ internal static class RunReport
             json.WriteNumber("errors", Log.ErrorCount);
             json.WriteNumber("exceptions", Log.ExceptionCount);
             WriteFigure(json, "allocatedBytesPerGameplayFrame", aPlay?.MedianBytesPerGameplayFrame());
-            WriteFigure(json, "allocatedBytesPerSplit", Brelmont.SplitCosts.BytesPerSplit);
-            WriteCount(json, "splits", Brelmont.SplitCosts.Count);
+            WriteFigure(json, "allocatedBytesPerSplit", Brelmont.Combat.SplitCosts.BytesPerSplit);
+            WriteCount(json, "splits", Brelmont.Combat.SplitCosts.Count);
             WriteLevels(json, aPlay);
             json.WriteStartObject("frameMs");
             WritePercentiles(json, aCosts.Whole);
@@ -62,8 +64,8 @@ internal static class RunReport
     /// <summary>The game's state and progress; null in scenes without the game.</summary>
     private static void WriteShell(Utf8JsonWriter aJson)
     {
-        Brelmont.Game? game = World.FindFirst<Brelmont.Game>();
-        Brelmont.SaveBox? save = game?.SceneObject.Get<Brelmont.SaveBox>();
+        Brelmont.Shell.Game? game = World.FindFirst<Brelmont.Shell.Game>();
+        Brelmont.Shell.SaveBox? save = game?.SceneObject.Get<Brelmont.Shell.SaveBox>();
         if (game is null)
             aJson.WriteNull("state");
         else

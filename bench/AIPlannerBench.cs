@@ -25,7 +25,7 @@ public class AIPlannerBench
         Runtime.Reset();
         Resources.Root = MainScene.AssetsRoot();
         // The scenario's state templates carry the game's state components.
-        AssetTypes.Register(typeof(Brelmont.Game).Assembly);
+        AssetTypes.Register(typeof(Brelmont.Shell.Game).Assembly);
         ZorAIScenario scenario = ZorAIScenario.Load("AI/HeroScenario")
             ?? throw new InvalidOperationException("AI/HeroScenario did not load.");
         _planner.LoadScenario(scenario);

@@ -1,6 +1,7 @@
+using Brelmont.Combat;
+using Brelmont.Shell;
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Brelmont;
 using BrelmontApp.Autoplay;
 using Platform.Core;
 using Platform.Hosting;

@@ -1,6 +1,6 @@
+using Brelmont.Combat;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Brelmont;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Kits.Cleaver;

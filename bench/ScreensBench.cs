@@ -1,5 +1,6 @@
+using Brelmont.Shell;
+using Brelmont.UI;
 using BenchmarkDotNet.Attributes;
-using Brelmont;
 using Velkor.Core;
 using Platform.Core;
 using Platform.Hosting;

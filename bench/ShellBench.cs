@@ -1,5 +1,5 @@
+using Brelmont.Shell;
 using BenchmarkDotNet.Attributes;
-using Brelmont;
 using Platform.Core;
 using Platform.Hosting;
 

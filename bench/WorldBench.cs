@@ -1,6 +1,9 @@
+using Brelmont.Combat;
+using Brelmont.Shell;
+using Brelmont.UI;
+using Brelmont.World;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Brelmont;
 using Velkor.AI;
 using Velkor.Core;
 using Platform.Core;

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Brelmont.Editor;
 
+using World = Platform.Scene.World;
+
 /// <summary>What an object of a level is to the editor: how it is drawn in the overlays and what the palette makes.</summary>
 public enum LevelKind
 {

@@ -1,3 +1,4 @@
+using Brelmont.Shell;
 using System.Text.RegularExpressions;
 using Platform.Assets;
 

@@ -1,5 +1,7 @@
+using Brelmont.Combat;
+using Brelmont.Shell;
+using Brelmont.UI;
 using System.Numerics;
-using Brelmont;
 using Platform.Core;
 using Platform.Display;
 using Platform.Input;
@@ -10,6 +12,8 @@ using Platform.UI;
 using Velkor.Core;
 
 namespace BrelmontApp.Autoplay;
+
+using World = Platform.Scene.World;
 
 /// <summary>
 /// Plays the game through the same input a person uses: taps the title, holds the pointer on the nearest

@@ -1,4 +1,5 @@
-using Brelmont;
+using Brelmont.Combat;
+using Brelmont.Shell;
 using Platform.Core;
 using Velkor.Core;
 

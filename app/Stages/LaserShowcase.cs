@@ -1,5 +1,8 @@
+using Brelmont.Combat;
+using Brelmont.Services;
+using Brelmont.Shell;
+using Brelmont.UI;
 using System.Numerics;
-using Brelmont;
 using Platform.Core;
 using Platform.Input;
 using Platform.Rendering;
@@ -7,6 +10,8 @@ using Platform.Scene;
 using Velkor.Core;
 
 namespace BrelmontApp.Stages;
+
+using World = Platform.Scene.World;
 
 /// <summary>
 /// For the laser's screenshots (the scene "LaserShowcase"): starts play as the title's tap does, swaps the

@@ -1,9 +1,14 @@
-using Brelmont;
+using Brelmont.Combat;
+using Brelmont.Shell;
+using Brelmont.UI;
+using Brelmont.World;
 using Velkor.Core;
 using Platform.Core;
 using Platform.Scene;
 
 namespace BrelmontApp.Stages;
+
+using World = Platform.Scene.World;
 
 /// <summary>
 /// For unattended runs and screenshots (--walk-route): starts play as the title's tap does, once the title

@@ -1,6 +1,6 @@
+using Brelmont.Shell;
 using System.Diagnostics;
 using System.Text.Json;
-using Brelmont;
 using BrelmontApp.Stages;
 using Platform.Core;
 using Platform.Display;

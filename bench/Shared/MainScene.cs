@@ -1,4 +1,4 @@
-using Brelmont;
+using Brelmont.Shell;
 using Velkor.Core;
 using Velkor.Utils;
 using Platform.Assets;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Audio;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>The one place combat asks for its sounds: a shot, a bone cracking, a skeleton breaking apart, a bullet bursting.</summary>
 public static class CombatSounds

@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>The shipped list of levels as the level-complete screen asks about it; the shell's level manager is registered as this.</summary>
 public interface ILevelList

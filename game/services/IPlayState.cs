@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>
 /// Whether a level is in play, and its two ends, as the scene's parts ask for them. The shell's driver
@@ -7,6 +7,15 @@ namespace Brelmont;
 public interface IPlayState
 {
     bool IsPlaying { get; }
+
+    /// <summary>The title is up, waiting for its tap.</summary>
+    bool IsOnTitle { get; }
+
+    /// <summary>Play stands under the pause card: only the screens run.</summary>
+    bool IsPaused { get; set; }
+
+    /// <summary>The level starts again from its beginning, as the HUD's restart button does.</summary>
+    void RestartLevel();
 
     /// <summary>The exit was reached: the level-complete state.</summary>
     void Win();

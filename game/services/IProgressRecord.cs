@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>
 /// The player's progress as the screens read and advance it; the shell registers its save for injection

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>
 /// A service component placed once in the boot scene (analytics, ads, remote configuration): the live one is

@@ -1,7 +1,11 @@
+using Brelmont.Combat;
+using Brelmont.Services;
+using Brelmont.UI;
+using Brelmont.World;
 using Velkor.Core;
 using Velkor.Inject;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 /// <summary>What the console's commands do to the running game, here where every part of it is in reach.</summary>
 public sealed class ConsoleGame : IConsoleGame

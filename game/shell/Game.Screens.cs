@@ -1,7 +1,8 @@
+using Brelmont.UI;
 using Velkor.Core;
 using Velkor.Inject;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 // The screen controllers, created into Menu in the order their frames must run in reverse. The screens say
 // what the player did; the shell answers by changing the state and taking the level trips.

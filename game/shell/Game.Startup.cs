@@ -1,3 +1,6 @@
+using Brelmont.Services;
+using Brelmont.UI;
+using Brelmont.World;
 using Velkor.Cameras;
 using Velkor.Core;
 using Velkor.Inject;
@@ -7,7 +10,9 @@ using Platform.Core;
 using Platform.Scene;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
+
+using World = Platform.Scene.World;
 
 // Once per process: register the scene's services at creation; at start set up the scenarios and screens,
 // load the pools, then the save and the saved level, and show the title.

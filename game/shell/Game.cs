@@ -1,10 +1,12 @@
+using Brelmont.Services;
+using Brelmont.World;
 using Velkor.Cameras;
 using Velkor.Core;
 using Velkor.Inject;
 using Platform.Scene;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 /// <summary>
 /// The entry of all game logic: runs the engine's passes each frame and physics step, and holds the game's
@@ -81,6 +83,8 @@ public sealed partial class Game : ZorAbstractBootstrapper, IFrameUpdate, IPhysi
     public bool IsPaused { get; set; }
 
     bool IPlayState.IsPlaying => State == GameState.Gameplay;
+
+    bool IPlayState.IsOnTitle => State == GameState.Title;
 
     void IPlayState.Win() => State = GameState.Debriefing;
 

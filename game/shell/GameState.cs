@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 /// <summary>The game's top-level state; see <see cref="Game.State"/> for what each change does.</summary>
 public enum GameState

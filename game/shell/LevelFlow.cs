@@ -1,7 +1,8 @@
+using Brelmont.UI;
 using Velkor.Core;
 using Velkor.Inject;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 /// <summary>
 /// The trip every level change takes: fade to opaque, reload the saved level, fade back, show the title and

@@ -5,7 +5,7 @@ namespace Platform.Assets;
 
 /// <summary>
 /// The assemblies whose component and settings types assets may name, by class name ("StupidEnemy")
-/// or, where two share a name, by full name ("Brelmont.StupidEnemy").
+/// or, where two share a name, by full name ("Brelmont.Combat.StupidEnemy").
 /// </summary>
 public static class AssetTypes
 {

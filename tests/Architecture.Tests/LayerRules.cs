@@ -14,10 +14,11 @@ public sealed class LayerRules
     private static readonly System.Reflection.Assembly PlatformAssembly = typeof(Platform.Scene.World).Assembly;
     private static readonly System.Reflection.Assembly DesktopAssembly = typeof(Platform.Desktop.DesktopHost).Assembly;
     private static readonly System.Reflection.Assembly FrameworkAssembly = typeof(Velkor.Core.ZorEngine).Assembly;
-    private static readonly System.Reflection.Assembly GameAssembly = typeof(Brelmont.Game).Assembly;
+    private static readonly System.Reflection.Assembly GameAssembly = typeof(Brelmont.Shell.Game).Assembly;
+    private static readonly System.Reflection.Assembly EditorAssembly = typeof(Brelmont.Editor.EditorMain).Assembly;
 
     private static readonly Architecture Code = new ArchLoader()
-        .LoadAssemblies(PlatformAssembly, DesktopAssembly, FrameworkAssembly, GameAssembly)
+        .LoadAssemblies(PlatformAssembly, DesktopAssembly, FrameworkAssembly, GameAssembly, EditorAssembly)
         .Build();
 
     private static readonly string[] GameFolders = ["Shell", "Combat", "World", "UI", "Services"];
@@ -32,7 +33,11 @@ public sealed class LayerRules
 
     [Fact]
     public void OnlyTheDesktopBackendTouchesRaylib() =>
-        Types().That().ResideInAssembly(PlatformAssembly, FrameworkAssembly, GameAssembly).Should().NotDependOnAnyTypesThat().ResideInNamespaceOrBelow("Raylib_cs").Check(Code);
+        Types().That().ResideInAssembly(PlatformAssembly, FrameworkAssembly, GameAssembly, EditorAssembly).Should().NotDependOnAnyTypesThat().ResideInNamespaceOrBelow("Raylib_cs").Check(Code);
+
+    [Fact]
+    public void NothingBelowTheAppUsesTheEditor() =>
+        Types().That().ResideInAssembly(PlatformAssembly, DesktopAssembly, FrameworkAssembly, GameAssembly).Should().NotDependOnAnyTypesThat().ResideInAssembly(EditorAssembly).Check(Code);
 
     [Fact]
     public void OnlyThePlatformsPhysicsAndRagdollTouchJitter() =>
@@ -46,7 +51,7 @@ public sealed class LayerRules
 
     [Fact]
     public void TheWorldReadsCombatOnlyThroughTheHerosAndTheEnemiesNodeViews() =>
-        Types().That().ResideInNamespaceOrBelow("Brelmont.World").Should().NotDependOnAny(Types().That().ResideInNamespaceOrBelow("Brelmont.Combat").And().AreNot(typeof(Brelmont.PlayerNode), typeof(Brelmont.StupidEnemyNode))).Check(Code);
+        Types().That().ResideInNamespaceOrBelow("Brelmont.World").Should().NotDependOnAny(Types().That().ResideInNamespaceOrBelow("Brelmont.Combat").And().AreNot(typeof(Brelmont.Combat.PlayerNode), typeof(Brelmont.Combat.StupidEnemyNode))).Check(Code);
 
     [Fact]
     public void TheScreensUseNeitherCombatNorTheWorld() =>

@@ -1,7 +1,7 @@
 using Velkor.AI;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>The hero standing: leaves his move as it is (the move state zeroes it on arrival).</summary>
 public class CharacterIdleState : ZorAIState

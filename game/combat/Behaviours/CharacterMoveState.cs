@@ -1,9 +1,10 @@
+using Brelmont.World;
 using System.Numerics;
 using Velkor.AI;
 using Platform.Navigation;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// The hero walking to his waypoint: along a navigation path to the waypoint, then to its stop point,

@@ -1,7 +1,8 @@
+using Brelmont.World;
 using Velkor.AI;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>The hero's sensor: he can move while his waypoint is set and not yet reached.</summary>
 public class CharacterSense : Component, ISense

@@ -1,7 +1,7 @@
 using Platform.Scene;
 using Velkor.AI;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>A skeleton standing by: it leaves the steering record as it is.</summary>
 public sealed class SkeletonIdleState : ZorAIState

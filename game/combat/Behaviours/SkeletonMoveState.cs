@@ -1,9 +1,10 @@
+using Brelmont.World;
 using System.Numerics;
 using Platform.Navigation;
 using Platform.Scene;
 using Velkor.AI;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// A skeleton walking at its victim along a navigation path, which it refreshes every half second and after

@@ -1,8 +1,10 @@
+using Brelmont.Services;
+using Brelmont.World;
 using Platform.Scene;
 using Velkor.AI;
 using Velkor.Inject;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>A skeleton's sensor: during play it can move once woken, never counts as near, and its prey lives.</summary>
 public sealed class SkeletonSense : Component, ISense

@@ -1,7 +1,8 @@
+using Brelmont.World;
 using System.Numerics;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// The move states' steering step: aim the character's move at a point, horizontally, and say when it

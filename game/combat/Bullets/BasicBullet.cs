@@ -1,3 +1,4 @@
+using Brelmont.World;
 using System.Numerics;
 using Platform.Assets;
 using Platform.Core;
@@ -7,7 +8,7 @@ using Platform.Scene;
 using Velkor.Pools;
 using Velkor.Utils;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// A pooled physical bullet: one impulse launches it, gravity bends it, and its first touch hurts the

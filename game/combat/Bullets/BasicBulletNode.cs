@@ -1,7 +1,7 @@
 using Velkor.Core;
 using Velkor.Pools;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 public sealed class BasicBulletNode : ZorNode
 {

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Velkor.Core;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>Bursts bullets after their first touch and returns them to the pool a moment later.</summary>
 public sealed class BulletSystem : ISystem, IExecuteSystem

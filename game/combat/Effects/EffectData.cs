@@ -3,7 +3,7 @@ using Platform.Scene;
 using Velkor.Core;
 using Velkor.Pools;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>The effects an object can spawn, by kind; the first row of a kind wins.</summary>
 public sealed class EffectData : Component

@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>Kinds of effect an object can spawn; the game plays <see cref="Death"/> and <see cref="Hit"/>.</summary>
 public enum EffectID

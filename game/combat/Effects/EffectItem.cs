@@ -1,6 +1,6 @@
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>One row of an <see cref="EffectData"/>: which template plays for which kind.</summary>
 public sealed class EffectItem

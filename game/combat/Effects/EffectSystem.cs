@@ -1,6 +1,6 @@
 using Velkor.Core;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>Puts effects back in their pools once their particles are gone.</summary>
 public sealed class EffectSystem : ISystem, IExecuteSystem

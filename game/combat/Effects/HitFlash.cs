@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Rendering;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// The pieces of a limb a bullet just broke show white for a moment, so the player sees which bone the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Rendering;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>A pooled, one-shot particle effect: played at a point, finished when its particles (and its children's) are gone.</summary>
 public sealed class InstantEffect : Component

@@ -4,7 +4,7 @@ using Platform.Kits.Cleaver;
 using Platform.Rendering;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// Gives the faces a cut made their own material: the triangles of a piece that lie in a cutting plane move

@@ -3,7 +3,7 @@ using Platform.Rendering;
 using Platform.Scene;
 using Velkor.Utils;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>The torso: when the head comes off, its effects play for a couple of seconds.</summary>
 public sealed class EnemyBody : Component, IFrameUpdate

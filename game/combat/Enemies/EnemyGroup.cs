@@ -1,6 +1,7 @@
+using Brelmont.World;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// Wakes every enemy below its object with one call, so a trigger links to a group instead of to each

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Kits.Cleaver;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>The head limb: it can be shattered at a point, and losing it sets the torso's effects off.</summary>
 public sealed class EnemyHead : Component

@@ -6,7 +6,9 @@ using Platform.Rendering;
 using Platform.Scene;
 using Velkor.Utils;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
+
+using World = Platform.Scene.World;
 
 /// <summary>
 /// A breakable limb of an enemy, beside its <see cref="Cleaver"/>. A bullet breaks it where it struck; the

@@ -1,10 +1,13 @@
+using Brelmont.Services;
+using Brelmont.UI;
+using Brelmont.World;
 using Platform.Core;
 using Platform.Kits.Ragdoll;
 using Velkor.AI;
 using Velkor.Core;
 using Velkor.Inject;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// Runs every enemy's AI, takes dead enemies out of the engine (each removal is a kill for the route and the

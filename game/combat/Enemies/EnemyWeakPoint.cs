@@ -2,7 +2,7 @@ using Platform.Physics;
 using Platform.Scene;
 using Velkor.Utils;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>A separate collider of an enemy: what touches it on a kill layer shatters the head.</summary>
 public sealed class EnemyWeakPoint : Component, IContactHandler

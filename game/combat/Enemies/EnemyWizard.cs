@@ -3,7 +3,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// A set-up aid for authoring: <see cref="SetupComponents"/> makes every direct child without a body

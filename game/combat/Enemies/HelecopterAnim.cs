@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>Spins a propeller about its own axes: level decoration.</summary>
 public sealed class HelecopterAnim : Component, IFrameUpdate

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>Managed bytes the limb splits allocated (the cut meshes, the pieces, their physics), for the run report.</summary>
 public static class SplitCosts

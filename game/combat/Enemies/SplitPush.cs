@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Physics;
 using Platform.Rendering;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>What the push rays of a split share: the first body a short ray meets, and where.</summary>
 internal static class SplitPush

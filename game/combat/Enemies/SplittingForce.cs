@@ -5,7 +5,7 @@ using Platform.Rendering;
 using Platform.Scene;
 using Velkor.Utils;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// For any splittable object beside its <see cref="Cleaver"/>: after a split, the first two pieces are

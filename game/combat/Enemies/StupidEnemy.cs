@@ -1,10 +1,11 @@
+using Brelmont.World;
 using System.Numerics;
 using Platform.Animation;
 using Platform.Kits.Ragdoll;
 using Platform.Physics;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// An enemy's root: asleep until a level trigger wakes it, then it chases the object that set the trigger

@@ -1,7 +1,7 @@
 using Velkor.AI;
 using Velkor.Core;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>An enemy as the enemy system, the route and the camera anchors see it.</summary>
 public class StupidEnemyNode : ZorNode

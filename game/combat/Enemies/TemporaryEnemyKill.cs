@@ -1,7 +1,7 @@
 using Platform.Kits.Ragdoll;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>Kills a ragdoll when its handler is called: for binding to an animation event or a control.</summary>
 public sealed class TemporaryEnemyKill : Component

@@ -4,7 +4,7 @@ using Platform.Rendering;
 using Platform.Scene;
 using Velkor.Pools;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// The pooled beam: lines from the muzzle to the aimed point (a soft glow under a bright core), motes of

@@ -7,7 +7,9 @@ using Platform.Rendering;
 using Platform.Scene;
 using Velkor.Utils;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
+
+using World = Platform.Scene.World;
 
 // The cut: a sweep enters a "Sliceable" collider, leaves it for another, and the entered object is split
 // by the plane that holds the entry, the exit and the beam's direction.

@@ -1,3 +1,5 @@
+using Brelmont.Services;
+using Brelmont.World;
 using System.Numerics;
 using Platform.Core;
 using Platform.Input;
@@ -8,7 +10,7 @@ using Velkor.Core;
 using Velkor.Inject;
 using Velkor.Pools;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// The second weapon: while the pointer is held, a beam runs from the muzzle to the point under the finger,

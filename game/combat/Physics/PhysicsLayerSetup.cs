@@ -1,6 +1,6 @@
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>Applies the layer matrix when its scene is created, before any ragdoll builds its bodies.</summary>
 public sealed class PhysicsLayerSetup : Component

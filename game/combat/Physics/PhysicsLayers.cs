@@ -2,7 +2,7 @@ using Platform.Assets;
 using Platform.Core;
 using Platform.Physics;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>The project's layer names and the layer pairs that never touch; applied by <see cref="PhysicsLayerSetup"/>.</summary>
 public sealed class PhysicsLayers : SettingsAsset

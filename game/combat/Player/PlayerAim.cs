@@ -4,7 +4,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>The hero's weapon rig: the aim target his arms point at, the muzzle and the shooting settings.</summary>
 public class PlayerAim : Component

@@ -1,7 +1,8 @@
+using Brelmont.World;
 using System.Numerics;
 using Velkor.Core;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// Readies the hero when play starts (arms up, the level's initial triggers fired, which starts the route)

@@ -1,6 +1,7 @@
+using Brelmont.World;
 using Velkor.Core;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>The hero: his weapon rig, his steering record and his controller.</summary>
 public class PlayerNode : ZorNode

@@ -3,7 +3,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// Gives its object a bone-shaped mesh, made in code from a few sizes: the renderer draws it and a convex

@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>Which bone a <see cref="BoneMesh"/> builds.</summary>
 public enum BoneShape

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// The skeleton's bones as meshes, from overlapping closed shells: long bones with knobbly ends, a skull with

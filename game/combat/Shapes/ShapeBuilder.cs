@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// Builds a mesh out of closed shells (sphere-like or ring-like grids). Shells may overlap: each stays closed

@@ -1,9 +1,10 @@
+using Brelmont.Services;
 using System.Numerics;
 using Platform.Core;
 using Velkor.Core;
 using Velkor.Pools;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 // The firing half: a bullet from the pool at the fire rate, along the aim line from the muzzle.
 public sealed partial class PlayerShootSystem

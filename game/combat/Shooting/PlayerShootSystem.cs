@@ -1,3 +1,5 @@
+using Brelmont.Services;
+using Brelmont.UI;
 using System.Numerics;
 using Platform.Core;
 using Platform.Input;
@@ -7,7 +9,7 @@ using Velkor.Cameras;
 using Velkor.Core;
 using Velkor.Inject;
 
-namespace Brelmont;
+namespace Brelmont.Combat;
 
 /// <summary>
 /// Reads the pointer each frame: while it is held on something the aim ray can hit, the hero aims there

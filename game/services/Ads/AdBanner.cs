@@ -2,7 +2,7 @@ using System.Collections;
 using Velkor.Utils;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 public sealed class AdBanner
 {

@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>Ad events as analytics identifiers.</summary>
 public enum AdId

@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>How long a format waits before asking again after a failed load: 2, 4, 8 … up to 64 seconds.</summary>
 public static class AdRetry

@@ -3,7 +3,7 @@ using System.Globalization;
 using Velkor.Utils;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 public sealed class AdRewarded
 {

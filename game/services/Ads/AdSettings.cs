@@ -1,6 +1,6 @@
 using Platform.Assets;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>"Brelmont/AdSettings". The key and identifiers are deployment settings; none is built in.</summary>
 public sealed class AdSettings : SettingsAsset

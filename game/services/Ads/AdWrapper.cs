@@ -4,7 +4,7 @@ using Platform.Assets;
 using Platform.Scene;
 using Platform.Core;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>
 /// The façade over an ad network. No network is linked in this build: formats never report ready, showing

@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>One platform's ad-unit identifiers.</summary>
 public sealed class PlatformKey

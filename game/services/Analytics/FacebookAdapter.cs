@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velkor.Utils;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>The social network's adapter: it only becomes ready; it tracks nothing.</summary>
 public sealed class FacebookAdapter : IAdapter

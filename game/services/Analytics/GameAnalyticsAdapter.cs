@@ -3,7 +3,7 @@ using System.Text;
 using Velkor.Utils;
 using Platform.Services;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>The analytics service's adapter: design events named from the event's enumeration member.</summary>
 public sealed class GameAnalyticsAdapter : IAdapter, ITracker, IUserProperty

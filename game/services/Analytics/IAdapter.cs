@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>An analytics back end as the wrapper sees it.</summary>
 public interface IAdapter

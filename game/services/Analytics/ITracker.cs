@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>An adapter that can track events; ids are enumeration members.</summary>
 public interface ITracker

@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>The game's own analytics events.</summary>
 public enum Stat

@@ -1,6 +1,6 @@
 using Platform.Assets;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>"Brelmont/StatsSettings".</summary>
 public sealed class StatsSettings : SettingsAsset

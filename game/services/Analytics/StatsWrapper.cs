@@ -5,7 +5,7 @@ using Platform.Assets;
 using Platform.Scene;
 using Platform.Core;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>
 /// The game's single entry for analytics. Events fan out to every adapter that can track, in registration

@@ -4,7 +4,7 @@ using Platform.Input;
 using Platform.Scene;
 using Platform.Services.Console;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>
 /// Opens and closes the log console by keys (' ` ~ \) and by a two-finger swipe (down opens, up closes),

@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>
 /// The running game as the console's commands drive it. The shell, which sees every part, registers its

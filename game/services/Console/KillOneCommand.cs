@@ -1,7 +1,7 @@
 using Velkor.Inject;
 using Platform.Services.Console;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>"Game/Kill One": counts as one enemy removal on the route, so a level can be walked without shooting.</summary>
 public sealed class KillOneCommand : ConsoleCommand

@@ -2,7 +2,7 @@ using Velkor.Inject;
 using Velkor.Utils;
 using Platform.Services.Console;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>"Tools/Laser": during play, swaps the slicing laser in for the gun, and back. A new level starts with the gun.</summary>
 public sealed class LaserCommand : ConsoleCommand

@@ -1,7 +1,7 @@
 using Velkor.Inject;
 using Platform.Services.Console;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>"Game/Next Level": finishes the level at once, as reaching the exit does.</summary>
 public sealed class NextLevelCommand : ConsoleCommand

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>One touch index's swipe: where it began, where it is, and what it counts as this frame.</summary>
 public struct SwipeData

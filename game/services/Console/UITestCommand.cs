@@ -1,7 +1,7 @@
 using Velkor.Inject;
 using Platform.Services.Console;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>"_UI/Test": sets the HUD's level numbers and progress, and shows or hides the game-over screen.</summary>
 public sealed class UITestCommand : ConsoleCommand

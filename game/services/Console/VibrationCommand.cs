@@ -2,7 +2,7 @@ using Velkor.Inject;
 using Platform.Services;
 using Platform.Services.Console;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>"Tools/Vibrations": tries the haptics library directly, bypassing <see cref="VibroManager"/>.</summary>
 public sealed class VibrationCommand : ConsoleCommand

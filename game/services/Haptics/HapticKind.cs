@@ -1,6 +1,6 @@
 using Platform.Services;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>The kinds of tap the game asks for, in the game's words; each is the haptics library's pattern of that value.</summary>
 public enum HapticKind

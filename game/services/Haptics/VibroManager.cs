@@ -2,7 +2,7 @@ using Velkor.Utils;
 using Platform.Scene;
 using Platform.Services;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>The game's one door to haptic feedback: plays a kind of tap when switched on and supported.</summary>
 public sealed class VibroManager : Component

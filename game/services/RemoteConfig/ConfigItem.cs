@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>A remote configuration entry: a plain value or an A/B test choosing one of its decisions.</summary>
 public sealed class ConfigItem

@@ -4,7 +4,7 @@ using Platform.Scene;
 using Platform.Services;
 using Platform.Core;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>
 /// Named configuration entries authored on the component; values come from the analytics service's remote

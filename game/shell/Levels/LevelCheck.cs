@@ -1,6 +1,8 @@
+using Brelmont.Combat;
+using Brelmont.World;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 /// <summary>
 /// Whether a level can be won at all, judged from its objects as loaded: a hero, a route from an initial

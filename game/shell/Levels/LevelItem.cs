@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 /// <summary>One level of the preset: the scene the engine knows it by.</summary>
 public sealed class LevelItem

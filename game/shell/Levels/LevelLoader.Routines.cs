@@ -3,7 +3,7 @@ using System.Globalization;
 using Platform.Scene;
 using Platform.SceneLoading;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 public sealed partial class LevelLoader
 {

@@ -3,7 +3,7 @@ using Velkor.Utils;
 using Platform.Scene;
 using Platform.SceneLoading;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 /// <summary>
 /// Loads and unloads level scenes additively as waiting routines over frames: times them, raises

@@ -1,8 +1,9 @@
+using Brelmont.Services;
 using Velkor.Core;
 using Velkor.Utils;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 /// <summary>
 /// Turns level indices into scene loads and connects each level's entities (the objects under

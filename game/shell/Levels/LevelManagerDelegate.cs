@@ -1,3 +1,3 @@
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 public delegate void LevelManagerDelegate();

@@ -1,6 +1,6 @@
 using Platform.Assets;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 /// <summary>The level scenes in playing order; the array index is <see cref="SaveBox.LevelIndex"/>.</summary>
 public sealed class LevelsPreset : SettingsAsset

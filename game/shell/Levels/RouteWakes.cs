@@ -1,9 +1,11 @@
+using Brelmont.Combat;
+using Brelmont.World;
 using System.Numerics;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 /// <summary>
 /// The skeletons that can be awake by the time the hero stands at each waypoint of his route: those awake from

@@ -1,6 +1,8 @@
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
+
+using World = Platform.Scene.World;
 
 /// <summary>
 /// On the scene's "TrashContainer": the loose pieces of broken enemies gathered there go when their level

@@ -1,9 +1,10 @@
+using Brelmont.Services;
 using Platform.Audio;
 using Velkor.Utils;
 using Platform.Scene;
 using Platform.Storage;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 /// <summary>
 /// The player's progress for the run: read from the persistent store once at start-up, changed in place

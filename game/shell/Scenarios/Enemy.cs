@@ -1,6 +1,7 @@
+using Brelmont.Combat;
 using Velkor.Core;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 /// <summary>The enemy system; in the root only during <see cref="GameState.Gameplay"/>.</summary>
 public sealed class Enemy : ZorScenario

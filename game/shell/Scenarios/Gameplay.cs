@@ -1,6 +1,8 @@
+using Brelmont.Combat;
+using Brelmont.World;
 using Velkor.Core;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 /// <summary>Bullets, character movement and effects; added with play and kept through the level-end screens.</summary>
 public sealed class Gameplay : ZorScenario

@@ -1,6 +1,8 @@
+using Brelmont.Combat;
+using Brelmont.World;
 using Velkor.Core;
 
-namespace Brelmont;
+namespace Brelmont.Shell;
 
 /// <summary>Waypoints and the player's shooting and input; in the root only during <see cref="GameState.Gameplay"/>.</summary>
 public sealed class Player : ZorScenario

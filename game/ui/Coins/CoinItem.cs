@@ -1,6 +1,6 @@
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>One kind of flying coin: its template and how many are made up front.</summary>
 public class CoinItem

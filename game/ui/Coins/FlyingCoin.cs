@@ -6,7 +6,7 @@ using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>One reward coin: it bursts out around the start, pauses, then flies to the target.</summary>
 public class FlyingCoin : UIElement

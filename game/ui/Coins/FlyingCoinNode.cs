@@ -1,6 +1,6 @@
 using Velkor.Core;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>A coin in flight, as the flying-coins controller sees it.</summary>
 public class FlyingCoinNode : ZorNode

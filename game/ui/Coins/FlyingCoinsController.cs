@@ -5,7 +5,9 @@ using Velkor.Utils;
 using Platform.Core;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.UI;
+
+using World = Platform.Scene.World;
 
 /// <summary>Flies a reward as a swarm of coins and reports each coin's appearance and arrival.</summary>
 public class FlyingCoinsController : IController, ISystem, IExecuteSystem

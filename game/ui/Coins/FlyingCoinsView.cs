@@ -1,6 +1,6 @@
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>
 /// The layer the reward coins fly in, on the scene object "FlyingCoinsView". It lies over the UI root,

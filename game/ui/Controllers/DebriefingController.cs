@@ -1,9 +1,10 @@
+using Brelmont.Services;
 using Platform.Audio;
 using Velkor.Core;
 using Velkor.Inject;
 using Platform.Services;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The level-complete screen: counts up the reward, flies it into the cash bar, advances and saves.</summary>
 public class DebriefingController : IController, ISystem

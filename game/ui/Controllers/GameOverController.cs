@@ -1,9 +1,10 @@
+using Brelmont.Services;
 using Platform.Audio;
 using Velkor.Core;
 using Velkor.Inject;
 using Platform.Services;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The game-over screen: its restart reloads the same level; nothing is saved.</summary>
 public class GameOverController : IController, ISystem

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velkor.Core;
 using Velkor.Inject;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The HUD: the one door through which gameplay code reaches it.</summary>
 public class InGameController : IController, ISystem

@@ -1,6 +1,6 @@
 using Velkor.Core;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>Holds the screen controllers; they are created into it by type.</summary>
 public class Menu : ZorScenario

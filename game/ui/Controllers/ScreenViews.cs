@@ -1,6 +1,6 @@
 using Velkor.Utils;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>How a controller makes its view: from the template, under the UI root, covering the screen, hidden.</summary>
 internal static class ScreenViews

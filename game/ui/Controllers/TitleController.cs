@@ -1,9 +1,10 @@
+using Brelmont.Services;
 using Platform.Storage;
 using Velkor.Core;
 using Velkor.Inject;
 using Platform.Services;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The title screen: shows the level and, on a tap, reports the start and hands over to the HUD.</summary>
 public class TitleController : IController, ISystem

@@ -2,7 +2,9 @@ using System.Numerics;
 using Platform.Rendering;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.UI;
+
+using World = Platform.Scene.World;
 
 /// <summary>
 /// While the title is up, tilts the camera so the level's start (the player, else the origin) sits in

@@ -3,7 +3,9 @@ using Velkor.Utils;
 using Platform.Scene;
 using Platform.Tweening;
 
-namespace Brelmont;
+namespace Brelmont.UI;
+
+using World = Platform.Scene.World;
 
 /// <summary>Drives the fade screen; each completion callback runs once per registration.</summary>
 public class TransitionController : IController, ISystem

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The game's own UI images, made in code; registered before a view that uses them is shown.</summary>
 public static class GameImages

@@ -4,7 +4,9 @@ using Platform.Display;
 using Platform.Scene;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
+
+using World = Platform.Scene.World;
 
 /// <summary>Publishes the UI's virtual screen size and scale whenever the screen's pixel size changes.</summary>
 public class ResizeScreenHandler : Component, ILateFrameUpdate

@@ -5,7 +5,7 @@ using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>A tap target: the toolkit's pointer notifications as events, and a shrink while pressed.</summary>
 public class UIButtonTrigger : Component, IPointerReceiver

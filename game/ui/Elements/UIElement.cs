@@ -3,7 +3,7 @@ using Platform.Assets;
 using Platform.Scene;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>
 /// The base of every view and HUD piece: one widget and its transform, with the small vocabulary the

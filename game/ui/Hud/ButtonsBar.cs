@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The bar with the in-game restart button; its clicks count only while it is shown.</summary>
 public class ButtonsBar : SlidingElement

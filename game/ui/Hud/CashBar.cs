@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Scene;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The coin counter: it counts towards its value a fraction per frame and snaps within half a coin.</summary>
 public class CashBar : SlidingElement, IFrameUpdate

@@ -3,7 +3,7 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The crosshair: its parts kick out on each shot and ease back along a curve.</summary>
 public class CrossChair : UIElement, IFrameUpdate

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Scene;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The level progress bar: current and next level, a fill and a marker that travels along it.</summary>
 public class LevelProgress : SlidingElement, IFrameUpdate

@@ -3,7 +3,7 @@ using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>A HUD piece that slides down and fades in on show, and back up and out on hide.</summary>
 public abstract class SlidingElement : UIElement

@@ -4,7 +4,7 @@ using Platform.Input;
 using Platform.Scene;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>
 /// A card of choices over a dimmed screen: a heading and up to <see cref="MaxRows"/> buttons, one of them

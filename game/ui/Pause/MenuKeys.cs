@@ -1,6 +1,6 @@
 using Platform.Input;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The keys that press what has the focus, the same on every screen.</summary>
 public static class MenuKeys

@@ -1,3 +1,4 @@
+using Brelmont.Services;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Display;
@@ -8,7 +9,7 @@ using Platform.Storage;
 using Velkor.Core;
 using Velkor.Inject;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>
 /// The desktop's menus over the game: Esc, the window losing focus or being minimised pauses play under
@@ -38,10 +39,13 @@ public sealed class PauseController : ISystem, IExecuteSystem
     private bool _fullscreenSeen;
 
     [Inject]
-    public Game? Game { get; set; }
+    public IPlayState? Play { get; set; }
 
     [Inject]
-    public SaveBox? SaveBox { get; set; }
+    public Platform.UI.UiRoot? UiRoot { get; set; }
+
+    [Inject]
+    public IProgressRecord? SaveBox { get; set; }
 
     [Inject]
     public Menu? Menu { get; set; }
@@ -52,13 +56,13 @@ public sealed class PauseController : ISystem, IExecuteSystem
     public MenuCard? View => _card;
 
     /// <summary>Play is paused: game time stands still and only the menus run.</summary>
-    public bool IsPaused => Game?.IsPaused == true;
+    public bool IsPaused => Play?.IsPaused == true;
 
     public void AddedToEngine()
     {
         ZorInject.Inject(this);
         _fullscreenSeen = DisplaySettings.Fullscreen;
-        if (Game?.UiRoot is { } root)
+        if (UiRoot is { } root)
         {
             _card = MenuCard.Create(root);
             _card.EventChoose += Choose;
@@ -98,14 +102,14 @@ public sealed class PauseController : ISystem, IExecuteSystem
 
     /// <summary>Play is on and no level-end screen is up.</summary>
     public bool CanPause =>
-        Game is { State: GameState.Gameplay, IsPaused: false } && _shown == Card.None
+        Play is { IsPlaying: true, IsPaused: false } && _shown == Card.None
         && Menu?.Get<DebriefingController>()?.View is not { Active: true } && Menu?.Get<GameOverController>()?.View is not { Active: true };
 
     public void Pause()
     {
-        if (Game is null || _card is null)
+        if (Play is null || _card is null)
             return;
-        Game.IsPaused = true;
+        Play.IsPaused = true;
         Time.Paused = true;
         Sounds.Paused = true;
         ShowCard(Card.Pause);
@@ -115,8 +119,8 @@ public sealed class PauseController : ISystem, IExecuteSystem
     {
         _card?.Hide();
         _shown = Card.None;
-        if (Game is not null)
-            Game.IsPaused = false;
+        if (Play is not null)
+            Play.IsPaused = false;
         Time.Paused = false;
         Sounds.Paused = false;
     }
@@ -143,7 +147,7 @@ public sealed class PauseController : ISystem, IExecuteSystem
             default:
                 if (CanPause)
                     Pause();
-                else if (Game?.State == GameState.Title && Menu?.Get<TitleController>()?.View is { Active: true })
+                else if (Play?.IsOnTitle == true && Menu?.Get<TitleController>()?.View is { Active: true })
                     ShowCard(Card.Title);
                 break;
         }
@@ -205,7 +209,7 @@ public sealed class PauseController : ISystem, IExecuteSystem
                 break;
             case 1:
                 Resume();
-                Game?.RestartLevel();
+                Play?.RestartLevel();
                 break;
             case 2:
                 OpenSettings(Card.Pause);

@@ -5,7 +5,9 @@ using Platform.Core;
 using Platform.Scene;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
+
+using World = Platform.Scene.World;
 
 /// <summary>
 /// Opens one screen in a demo scene so it can be looked at without the whole game: it instantiates the

@@ -6,7 +6,7 @@ using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The level-complete screen: the level caption, a reward counter beside a coin, a glow and the claim button.</summary>
 public class DebriefingView : LevelEndView, IFrameUpdate

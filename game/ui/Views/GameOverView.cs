@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The game-over screen: the level-complete layout with a restart button.</summary>
 public class GameOverView : LevelEndView

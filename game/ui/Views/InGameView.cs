@@ -7,7 +7,7 @@ using Platform.Rendering;
 using Platform.Scene;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The HUD: top panel, level progress, cash bar, restart button bar and crosshair.</summary>
 public class InGameView : UIElement, IFrameUpdate

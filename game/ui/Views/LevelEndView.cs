@@ -4,7 +4,7 @@ using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>
 /// The layout the two level-end screens share: a dimmed background, a top panel dropping in, a pop-up

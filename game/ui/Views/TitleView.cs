@@ -5,7 +5,7 @@ using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The title: the game's name above, the level caption, and a panel below inviting a tap.</summary>
 public class TitleView : UIElement, IFrameUpdate

@@ -1,7 +1,7 @@
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brelmont;
+namespace Brelmont.UI;
 
 /// <summary>The full-screen fade that covers level changes, with a thin bar for how far a level has loaded.</summary>
 public class TransitionView : UIElement

@@ -1,9 +1,10 @@
+using Brelmont.Combat;
 using System.Numerics;
 using Velkor.Core;
 using Platform.Physics;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>
 /// A stretch of the level for the camera: a trigger volume that collects the enemies inside it (the camera

@@ -5,7 +5,7 @@ using Platform.Input;
 using Platform.Physics;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>
 /// A stand-alone orbit camera round a target, with mouse input and three preset views; independent of the

@@ -1,6 +1,6 @@
 using Velkor.Core;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 public class CharacterCameraNode : ZorNode
 {

@@ -1,3 +1,4 @@
+using Brelmont.Combat;
 using System.Numerics;
 using Velkor.Core;
 using Velkor.Inject;
@@ -5,7 +6,7 @@ using Velkor.Utils;
 using Platform.Animation;
 using Platform.Core;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>
 /// Points the camera at the hero and the active anchor: at each initialisation it takes the hero and the

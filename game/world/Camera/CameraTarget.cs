@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>The invisible point the camera looks at; it glides to the active anchor's focus.</summary>
 public class CameraTarget : Component

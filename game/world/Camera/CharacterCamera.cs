@@ -6,7 +6,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>
 /// The game camera: orbits the hero at <see cref="distance"/> with <see cref="offset"/>, its angles re-derived

@@ -1,6 +1,6 @@
 using Velkor.Core;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>The camera system; in the root from start-up at priority 1, above everything else.</summary>
 public sealed class Cinema : ZorScenario

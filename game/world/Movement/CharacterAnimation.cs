@@ -3,7 +3,7 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>
 /// Feeds the animator from the controller's animation state each frame and hands the animator's root

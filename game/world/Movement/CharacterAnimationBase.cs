@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>
 /// The character's visual model, a child of its physics object. The body moves in physics steps; the

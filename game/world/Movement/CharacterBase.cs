@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Physics;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>
 /// The physical side of a character: a capsule on a rigid body that only the controller turns, gravity

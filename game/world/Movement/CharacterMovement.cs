@@ -5,7 +5,7 @@ using Platform.Core;
 using Platform.Input;
 using Platform.Physics;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>
 /// The character controller. The steering record's move drives the animator; the animation's root motion,

@@ -1,6 +1,6 @@
 using Velkor.Core;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>Moves every character: the animation side each frame, the physics side each step.</summary>
 public class CharacterMovementSystem : ISystem, IExecuteSystem, IExecuteFixedSystem

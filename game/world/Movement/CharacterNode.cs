@@ -1,6 +1,6 @@
 using Velkor.Core;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>A walking character: its controller and its steering record.</summary>
 public class CharacterNode : ZorNode

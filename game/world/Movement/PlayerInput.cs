@@ -4,7 +4,7 @@ using Platform.Input;
 using Platform.Kits.Ragdoll;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>
 /// A character's steering record: what it wants this frame (a move, a point to look at) and a few settings.

@@ -2,7 +2,7 @@ using Platform.Kits.Breakable;
 using Platform.Physics;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>A shootable bridge: a hit lets its planks fall apart.</summary>
 public class Bridge : Component

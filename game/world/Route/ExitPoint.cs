@@ -1,8 +1,10 @@
+using Brelmont.Services;
+using Brelmont.UI;
 using Velkor.Core;
 using Velkor.Inject;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>The level's end: its action wins the level and opens the level-complete screen.</summary>
 public class ExitPoint : Component, IActionReciever

@@ -1,10 +1,11 @@
+using Brelmont.Combat;
 using System.Numerics;
 using Velkor.Core;
 using Velkor.Utils;
 using Platform.Core;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>
 /// One stop of the level's route. The hero walks to it, stands at its stop point, and the route waits here

@@ -1,9 +1,11 @@
+using Brelmont.Combat;
+using Brelmont.UI;
 using System.Numerics;
 using Velkor.Core;
 using Velkor.Utils;
 using Platform.Core;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>
 /// The route during play: finds its start and length, moves the hero's target on as enemies die, and

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>One link of a trigger: what it acts on, how, and after how long.</summary>
 public struct ActionItem

@@ -1,6 +1,6 @@
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>What a trigger's link can act on.</summary>
 public interface IActionBehaviour

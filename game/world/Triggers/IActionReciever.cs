@@ -1,6 +1,6 @@
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>
 /// What a level trigger can act on: waypoints, the exit, camera anchors, enemies. The caller is the object

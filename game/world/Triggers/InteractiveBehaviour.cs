@@ -1,6 +1,6 @@
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>
 /// A switchable target of trigger links: while active, a call goes to every action receiver on its object.

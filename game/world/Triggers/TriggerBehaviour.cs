@@ -4,7 +4,7 @@ using Velkor.Utils;
 using Platform.Physics;
 using Platform.Scene;
 
-namespace Brelmont;
+namespace Brelmont.World;
 
 /// <summary>
 /// A trigger volume of the level: when the hero (any collider with one of <see cref="tags"/>) enters or

@@ -1,4 +1,4 @@
-namespace Brelmont;
+namespace Brelmont.World;
 
 public enum TriggerTouchMode
 {

@@ -80,9 +80,9 @@ public sealed class CheckAssetsTests : IDisposable
     [InlineData("Pools/effects_pool.json", "\"items\": [", "\"items\": [ { \"template\": null, \"initialSize\": 1 },",
         "assets/Pools/effects_pool.json: $.fields.items[0].template: the pool has no template")]
     [InlineData("Brelmont/AdSettings.json", null, null,
-        "assets/Brelmont/AdSettings.json: $: missing or broken, and Brelmont.AdWrapper.SettingsPath loads it")]
+        "assets/Brelmont/AdSettings.json: $: missing or broken, and Brelmont.Services.AdWrapper.SettingsPath loads it")]
     [InlineData("UI/Views/TitleView/TitleView.json", null, null,
-        "assets/UI/Views/TitleView/TitleView.json: $: missing or broken, and Brelmont.TitleController.ViewPath loads it")]
+        "assets/UI/Views/TitleView/TitleView.json: $: missing or broken, and Brelmont.UI.TitleController.ViewPath loads it")]
     [InlineData("Levels/Level01.json", "{\"template\": \"Characters/Hero\", \"name\": \"Hero\", \"position\": [0, 0, -2]}", "{\"name\": \"No hero\"}",
         "assets/Levels/Level01.json: $: can't be won: no hero")]
     [InlineData("Levels/Level01.json", "\"isInitial\": true, \"requireKills\": 1,", "\"isInitial\": false, \"requireKills\": 1,",

@@ -1,3 +1,5 @@
+using Brelmont.Shell;
+using Brelmont.UI;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -13,6 +15,8 @@ using Platform.Storage;
 using Platform.UI;
 
 namespace Brelmont.Tests.App;
+
+using World = Platform.Scene.World;
 
 /// <summary>A run of the main scene recorded through the app and replayed through it from the recording alone.</summary>
 public sealed class RecordReplayTests : IDisposable

@@ -9,6 +9,8 @@ using Platform.Desktop;
 
 namespace Brelmont.Tests.App;
 
+using World = Platform.Scene.World;
+
 /// <summary>Runs only where CI has taken the render test's screenshot under Xvfb and says where it is.</summary>
 public sealed class ScreenshotFactAttribute : FactAttribute
 {

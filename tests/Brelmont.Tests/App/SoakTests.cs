@@ -1,3 +1,4 @@
+using Brelmont.Shell;
 using System.Text.Json;
 using BrelmontApp;
 using Brelmont.Tests.Flows;

@@ -1,3 +1,5 @@
+using Brelmont.Services;
+using Brelmont.Shell;
 using BrelmontApp;
 using Brelmont.Tests.Shell;
 using Platform.Audio;

@@ -1,3 +1,4 @@
+using Brelmont.Shell;
 using System.Diagnostics;
 using System.Text.Json;
 using BrelmontApp;

@@ -1,3 +1,6 @@
+using Brelmont.Services;
+using Brelmont.Shell;
+using Brelmont.UI;
 using Brelmont.Tests.Flows;
 using Platform.Audio;
 using Platform.Scene;

@@ -1,3 +1,4 @@
+using Brelmont.Shell;
 using Brelmont.Tests.Combat;
 using Brelmont.Tests.Shell;
 using BrelmontApp.Stages;

@@ -1,3 +1,6 @@
+using Brelmont.Combat;
+using Brelmont.Shell;
+using Brelmont.UI;
 using Brelmont.Tests.Shell;
 using BrelmontApp.Autoplay;
 using Platform.Assets;

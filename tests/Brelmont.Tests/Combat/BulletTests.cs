@@ -1,3 +1,4 @@
+using Brelmont.Combat;
 using System.Numerics;
 using Velkor.Core;
 using Velkor.Pools;

@@ -1,3 +1,7 @@
+using Brelmont.Combat;
+using Brelmont.Services;
+using Brelmont.Shell;
+using Brelmont.UI;
 using System.Numerics;
 using Brelmont.Tests.Shell;
 using Platform.Assets;
@@ -10,6 +14,8 @@ using Platform.Scene;
 using Velkor.Core;
 
 namespace Brelmont.Tests.Combat;
+
+using World = Platform.Scene.World;
 
 /// <summary>
 /// The real main scene playing a small fixture level (flat ground, the hero, one sleeping skeleton ahead), in

@@ -1,3 +1,4 @@
+using Brelmont.Combat;
 using System.Numerics;
 using Platform.Kits.Ragdoll;
 using Platform.Rendering;

@@ -1,9 +1,15 @@
+using Brelmont.Combat;
+using Brelmont.Services;
+using Brelmont.Shell;
+using Brelmont.UI;
 using System.Numerics;
 using Platform.Kits.Ragdoll;
 using Platform.Scene;
 using Velkor.Core;
 
 namespace Brelmont.Tests.Combat;
+
+using World = Platform.Scene.World;
 
 public sealed class EnemyTests
 {

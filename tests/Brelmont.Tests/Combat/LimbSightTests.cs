@@ -1,3 +1,6 @@
+using Brelmont.Combat;
+using Brelmont.Shell;
+using Brelmont.UI;
 using System.Numerics;
 using Brelmont.Tests.Shell;
 using Platform.Core;
@@ -9,6 +12,8 @@ using Platform.UI;
 using Velkor.Core;
 
 namespace Brelmont.Tests.Combat;
+
+using World = Platform.Scene.World;
 
 /// <summary>Level 1 played by eye: the finger goes only where skeleton limbs are drawn on the screen.</summary>
 public sealed class LimbSightTests

@@ -1,3 +1,6 @@
+using Brelmont.Combat;
+using Brelmont.Services;
+using Brelmont.UI;
 using System.Numerics;
 using Brelmont.Tests.Flows;
 using Platform.Core;

@@ -1,3 +1,5 @@
+using Brelmont.Combat;
+using Brelmont.Shell;
 using System.Numerics;
 using Brelmont.Tests.Shell;
 using BrelmontApp.Autoplay;

@@ -18,6 +18,8 @@ using Platform.SceneLoading;
 
 namespace Brelmont.Tests.Demo;
 
+using World = Platform.Scene.World;
+
 /// <summary>The demo scene run headless with clicks from a script, as a player would click in the window.</summary>
 public sealed class DemoSceneTests
 {

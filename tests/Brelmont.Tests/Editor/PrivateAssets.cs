@@ -1,3 +1,4 @@
+using Brelmont.Shell;
 using BrelmontApp;
 using Platform.Assets;
 

@@ -1,3 +1,4 @@
+using Brelmont.UI;
 using System.Numerics;
 using Platform.Scene;
 using Platform.UI;

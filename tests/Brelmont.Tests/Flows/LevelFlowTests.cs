@@ -1,3 +1,5 @@
+using Brelmont.Shell;
+using Brelmont.UI;
 using Velkor.Core;
 using Platform.Services;
 using Platform.Storage;

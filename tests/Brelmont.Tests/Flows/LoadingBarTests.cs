@@ -1,3 +1,5 @@
+using Brelmont.Shell;
+using Brelmont.UI;
 using Platform.Scene;
 using Platform.UI;
 

@@ -1,3 +1,6 @@
+using Brelmont.Services;
+using Brelmont.Shell;
+using Brelmont.UI;
 using System.Numerics;
 using Platform.Audio;
 using Platform.Core;

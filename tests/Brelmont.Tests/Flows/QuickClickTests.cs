@@ -1,3 +1,5 @@
+using Brelmont.Combat;
+using Brelmont.Shell;
 using System.Numerics;
 using Platform.Core;
 using Platform.Display;
@@ -8,6 +10,8 @@ using Platform.Scene;
 using Velkor.Core;
 
 namespace Brelmont.Tests.Flows;
+
+using World = Platform.Scene.World;
 
 /// <summary>A click whose press and release both fall between two frames, as a quick click or a slow frame makes it.</summary>
 public sealed class QuickClickTests

@@ -1,3 +1,4 @@
+using Brelmont.UI;
 using System.Numerics;
 using Platform.Display;
 using Platform.Input;

@@ -1,3 +1,6 @@
+using Brelmont.Combat;
+using Brelmont.Services;
+using Brelmont.Shell;
 using System.Numerics;
 using Brelmont.Tests.Combat;
 using Platform.Animation;
@@ -10,6 +13,8 @@ using Platform.Scene;
 using Velkor.Core;
 
 namespace Brelmont.Tests.Laser;
+
+using World = Platform.Scene.World;
 
 public sealed class LaserTests
 {

@@ -1,3 +1,6 @@
+using Brelmont.Combat;
+using Brelmont.Shell;
+using Brelmont.World;
 using System.Numerics;
 using Brelmont.Tests.Shell;
 using Platform.Navigation;

@@ -1,3 +1,6 @@
+using Brelmont.Combat;
+using Brelmont.Shell;
+using Brelmont.World;
 using System.Numerics;
 using Brelmont.Tests.Shell;
 using Platform.Assets;
@@ -8,6 +11,8 @@ using Platform.Scene;
 using Platform.SceneLoading;
 
 namespace Brelmont.Tests.Levels;
+
+using World = Platform.Scene.World;
 
 /// <summary>Every level of the shipped preset, one table: it loads clean and its walkable ground carries the route.</summary>
 public sealed class ShippedLevelsTests

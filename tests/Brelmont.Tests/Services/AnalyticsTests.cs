@@ -1,3 +1,4 @@
+using Brelmont.Services;
 using Brelmont.Tests.Shell;
 using Platform.Core;
 using Platform.Scene;

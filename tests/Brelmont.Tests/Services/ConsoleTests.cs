@@ -1,3 +1,5 @@
+using Brelmont.Services;
+using Brelmont.UI;
 using System.Numerics;
 using Brelmont.Tests.Flows;
 using Brelmont.Tests.Shell;

@@ -1,3 +1,4 @@
+using Brelmont.Services;
 using Brelmont.Tests.Shell;
 using Platform.Scene;
 using Platform.Services;

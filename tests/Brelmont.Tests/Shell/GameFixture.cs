@@ -1,3 +1,4 @@
+using Brelmont.Shell;
 using Velkor.Core;
 using Velkor.Utils;
 using Platform.Assets;
@@ -10,6 +11,8 @@ using Platform.Services.Console;
 using Platform.Storage;
 
 namespace Brelmont.Tests.Shell;
+
+using World = Platform.Scene.World;
 
 /// <summary>A fresh engine on a temporary data folder with the main scene loaded, stepped by a headless host.</summary>
 internal sealed class GameFixture : IDisposable

@@ -1,3 +1,5 @@
+using Brelmont.Services;
+using Brelmont.Shell;
 using Platform.Audio;
 using Platform.Desktop;
 using Platform.Display;

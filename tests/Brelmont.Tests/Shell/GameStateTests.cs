@@ -1,3 +1,4 @@
+using Brelmont.Shell;
 using Velkor.Core;
 
 namespace Brelmont.Tests.Shell;

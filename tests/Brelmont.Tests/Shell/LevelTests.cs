@@ -1,3 +1,4 @@
+using Brelmont.Shell;
 using Platform.Core;
 
 namespace Brelmont.Tests.Shell;

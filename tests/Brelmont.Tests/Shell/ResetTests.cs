@@ -1,3 +1,7 @@
+using Brelmont.Services;
+using Brelmont.Shell;
+using Brelmont.UI;
+using Brelmont.World;
 using System.Reflection;
 using System.Runtime.Loader;
 using System.Text;
@@ -12,6 +16,8 @@ using Platform.Services.Console;
 using Platform.Storage;
 
 namespace Brelmont.Tests.Shell;
+
+using World = Platform.Scene.World;
 
 public sealed class ResetTests
 {

@@ -1,3 +1,4 @@
+using Brelmont.Shell;
 using Platform.Core;
 using Platform.Scene;
 using Platform.Storage;

@@ -1,3 +1,7 @@
+using Brelmont.Services;
+using Brelmont.Shell;
+using Brelmont.UI;
+using Brelmont.World;
 using Velkor.Core;
 using Velkor.Pools;
 using Platform.Core;

@@ -1,3 +1,4 @@
+using Brelmont.UI;
 using System.Numerics;
 using Brelmont.Tests.Flows;
 using Platform.Display;
@@ -5,6 +6,8 @@ using Platform.Scene;
 using Platform.UI;
 
 namespace Brelmont.Tests.UI;
+
+using World = Platform.Scene.World;
 
 /// <summary>The claimed reward seen on screen: where each coin starts and where it lands, in window pixels.</summary>
 public sealed class CoinFlightTests

@@ -1,3 +1,4 @@
+using Brelmont.UI;
 using System.Numerics;
 using Velkor.Core;
 using Platform.Core;

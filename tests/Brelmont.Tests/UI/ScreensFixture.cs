@@ -1,3 +1,4 @@
+using Brelmont.UI;
 using Velkor.Core;
 using Velkor.Utils;
 using Platform.Assets;

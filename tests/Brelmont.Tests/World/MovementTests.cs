@@ -1,3 +1,4 @@
+using Brelmont.World;
 using System.Numerics;
 using Platform.Core;
 using Platform.Scene;

@@ -1,3 +1,6 @@
+using Brelmont.Combat;
+using Brelmont.Shell;
+using Brelmont.World;
 using Brelmont.Tests.Flows;
 using Velkor.Core;
 

@@ -1,3 +1,5 @@
+using Brelmont.Combat;
+using Brelmont.World;
 using System.Numerics;
 using Brelmont.Tests.Shell;
 using Velkor.Core;

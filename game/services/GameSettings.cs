@@ -2,11 +2,11 @@ using Platform.Audio;
 using Platform.Display;
 using Platform.Storage;
 
-namespace Brelmont;
+namespace Brelmont.Services;
 
 /// <summary>
 /// The player's desktop choices, kept in the save's store under keys of their own beside the progress and
-/// the two switches (<see cref="SaveBox"/>). A build that doesn't know these keys reads the save as before,
+/// the two switches (<see cref="IProgressRecord"/>). A build that doesn't know these keys reads the save as before,
 /// and a save without them loads with the defaults: full volume, windowed, shadows and edge smoothing on.
 /// </summary>
 public static class GameSettings
