@@ -112,6 +112,10 @@ public sealed class PauseController : ISystem, IExecuteSystem
         Play.IsPaused = true;
         Time.Paused = true;
         Sounds.Paused = true;
+        // The card is a screen: the cursor points at its rows, not a crosshair frozen over play. Play's aim
+        // puts both back on its first frame after the resume.
+        Input.CursorVisible = true;
+        Menu?.Get<InGameController>()?.ShowCrossChair(false);
         ShowCard(Card.Pause);
     }
 

@@ -55,11 +55,13 @@ public sealed class PauseFlowTests
         Assert.Equal(gameTime, Time.GameTime);
         Assert.Equal(hero, play.Game.CharacterCamera.target.Position);
         Assert.True(Sounds.Paused);
+        Assert.True(Input.CursorVisible, "the card is a screen: the cursor shows over it");
 
         play.PressKey(Key.Escape);
         Assert.Equal(Card.None, Pause.Shown);
         Assert.False(Sounds.Paused);
         Assert.True(HoldFire(play) > 0, "play takes the button again: the hero fires");
+        Assert.False(Input.CursorVisible, "back in play the crosshair stands for the cursor");
         Assert.True(Time.GameTime > gameTime + 1.0);
         Assert.Empty(play.Errors);
     }
