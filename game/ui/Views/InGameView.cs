@@ -94,8 +94,9 @@ public class InGameView : UIElement, IFrameUpdate
     {
         if (crossRef is null)
             return;
-        // Not limited to 1: at 60 frames a second each frame closes a third of the gap.
-        float t = CrossFadeSpeed * Time.DeltaTime;
+        // Not limited to 1: at 60 frames a second each frame closes a third of the gap. On the wall clock, so
+        // it still fades out under the pause card, where game time stands still.
+        float t = CrossFadeSpeed * Time.UnscaledDeltaTime;
         float target = _isCrossChairVisible ? 1f : 0f;
         crossRef.Alpha = (1f - t) * crossRef.Alpha + t * target;
     }

@@ -67,6 +67,27 @@ public sealed class PauseFlowTests
     }
 
     [Fact]
+    public void The_pause_card_shows_the_cursor_and_fades_the_crosshair_that_followed_the_mouse()
+    {
+        using PlaySession play = Playing();
+        Input.Source = new InputScript().AtFrame(Time.FrameCount + 1).PointerMove(new Vector2(Screen.Width * 0.4f, Screen.Height * 0.6f));
+        play.RunFor(0.5f);
+        CrossChair cross = PlaySession.Hud.View!.crossRef!;
+        Assert.True(cross.Alpha > 0.9f, $"in play the crosshair stands at the mouse (alpha {cross.Alpha})");
+        Assert.False(Input.CursorVisible);
+
+        play.PressKey(Key.Escape);
+        play.RunFor(0.5f);
+        Assert.True(Input.CursorVisible);
+        Assert.True(cross.Alpha < 0.01f, $"no crosshair frozen over play under the card (alpha {cross.Alpha})");
+
+        play.PressKey(Key.Escape);
+        play.RunFor(0.5f);
+        Assert.False(Input.CursorVisible);
+        Assert.True(cross.Alpha > 0.9f);
+    }
+
+    [Fact]
     public void Losing_focus_pauses_and_coming_back_leaves_the_card_up_until_Resume_is_clicked()
     {
         using PlaySession play = Playing();
