@@ -30,9 +30,11 @@ public sealed class FrameCostsTests
     {
         var costs = new FrameCosts();
         costs.Add(1.0);
+        // Compiled before the count starts: the runtime's own work on a loop this long (re-compiling it on
+        // the fly) counts on this thread too, and now and then it allocated.
+        AddMany(costs, 10);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1_000_000; i++)
-            costs.Add(3.3, 0.5);
+        AddMany(costs, 1_000_000);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         costs.Whole.Add(750.0);
@@ -40,5 +42,12 @@ public sealed class FrameCostsTests
         Assert.Equal(0.5, costs.Work.Percentile(99)!.Value, 6);
         Assert.Equal(750.0, costs.Whole.Percentile(100));
         Assert.Null(new FrameTimeHistogram().Percentile(50));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static void AddMany(FrameCosts aCosts, int aCount)
+    {
+        for (int i = 0; i < aCount; i++)
+            aCosts.Add(3.3, 0.5);
     }
 }
