@@ -10,7 +10,7 @@ namespace Brelmont.UI;
 /// The layout the two level-end screens share: a dimmed background, a top panel dropping in, a pop-up
 /// growing in with the level caption and a button. One tween slot per animated property.
 /// </summary>
-public abstract class LevelEndView : UIElement
+public abstract class LevelEndView : UIElement, ILateFrameUpdate
 {
     /// <summary>How far the ribbon stands above the pop-up's panel.</summary>
     private const float RibbonOverhang = 50f;
@@ -31,6 +31,9 @@ public abstract class LevelEndView : UIElement
     private TweenHandle _tweenPopupScale;
     private float _popupScale = 1f;
     private float _popupRestY = float.NaN;
+    private float _laidOutHeight;
+    private bool _hiding;
+    private bool _popupDismissed;
     private readonly Action _onTopShown;
     private readonly Action _onHidden;
 
@@ -59,6 +62,8 @@ public abstract class LevelEndView : UIElement
     protected void PlayShow()
     {
         Active = true;
+        _hiding = false;
+        _popupDismissed = false;
         UIButtonTrigger? button = ActionButton;
         if (button is not null)
         {
@@ -67,6 +72,7 @@ public abstract class LevelEndView : UIElement
             button.Active = true;
         }
         float h = Height;
+        _laidOutHeight = h;
         if (backgroundRef is not null)
         {
             _tweenBgAlpha.Kill();
@@ -91,8 +97,33 @@ public abstract class LevelEndView : UIElement
             _tweenTopAlpha = topRef.TweenAlpha(1f, 0.5f).SetDelay(0.25f).SetEase(Ease.SineOut).OnComplete(_onTopShown);
             _tweenTopPosition.Kill();
             topRef.Transform.LocalPosition = new Vector3(0f, topH * 0.5f + h * 0.5f, 0f);
-            _tweenTopPosition = topRef.Transform.TweenLocalPosition(new Vector3(0f, h * 0.5f - topH * 0.5f + 10f, 0f), 0.5f)
+            _tweenTopPosition = topRef.Transform.TweenLocalPosition(TopRest(h), 0.5f)
                 .SetEase(Ease.CubicOut);
+        }
+    }
+
+    // The top panel rests 10 units over the view's top edge.
+    private Vector3 TopRest(float aHeight) => new(0f, aHeight * 0.5f - topRef!.Height * 0.5f + 10f, 0f);
+
+    /// <summary>A window resized while the screen is up: the panels go to where the new height puts them at once.</summary>
+    public void OnLateFrame()
+    {
+        float h = Height;
+        if (!Active || h == _laidOutHeight)
+            return;
+        _laidOutHeight = h;
+        if (_hiding)
+            return;
+        if (topRef is not null)
+        {
+            _tweenTopPosition.Kill();
+            topRef.Transform.LocalPosition = TopRest(h);
+        }
+        if (popupRef is not null && !_popupDismissed)
+        {
+            FitPopup(h);
+            _tweenPopupScale.Kill();
+            popupRef.Transform.LocalScale = new Vector3(_popupScale);
         }
     }
 
@@ -122,6 +153,7 @@ public abstract class LevelEndView : UIElement
     /// <summary>Gone after 0.75 s; inactive at the end.</summary>
     protected void PlayHide()
     {
+        _hiding = true;
         float h = Height;
         if (backgroundRef is not null)
         {
@@ -156,6 +188,7 @@ public abstract class LevelEndView : UIElement
     {
         if (popupRef is null)
             return;
+        _popupDismissed = true;
         _tweenPopupAlpha.Kill();
         _tweenPopupAlpha = popupRef.TweenAlpha(0f, 0.25f).SetDelay(aDelay).SetEase(Ease.SineIn);
         _tweenPopupScale.Kill();

@@ -35,6 +35,35 @@ public sealed class WindowResizeTests
     }
 
     [Theory]
+    [InlineData(1200, 700)]
+    [InlineData(320, 480)]
+    [InlineData(240, 1000)]
+    public void The_level_complete_panels_fit_the_new_window_after_a_resize(int aWidth, int aHeight)
+    {
+        using var play = new PlaySession(aLevelIndex: 0, aDisplayLevel: 2, aCoins: 500, aScreen: (425, 921));
+        play.WaitForTitle();
+        play.TapScreen();
+        PlaySession.RunConsoleCommand("Game/Next Level");
+        DebriefingView screen = PlaySession.LevelComplete.View!;
+        play.RunFor(1f);
+
+        Screen.SetSize(aWidth, aHeight);
+        play.RunFor(0.1f);
+
+        float half = screen.Height * 0.5f;
+        Widget top = screen.topRef!, popup = screen.popupRef!;
+        float topPanelTop = top.Transform.LocalPosition.Y + top.Height * 0.5f;
+        float topPanelBottom = topPanelTop - top.Height;
+        float scale = popup.Transform.LocalScale.Y;
+        float popupTop = popup.Transform.LocalPosition.Y + (popup.Height * 0.5f + 50f) * scale;
+        float popupBottom = popup.Transform.LocalPosition.Y - popup.Height * 0.5f * scale;
+        Assert.InRange(topPanelTop - half, 0f, 10.5f);
+        Assert.True(popupTop <= topPanelBottom + 0.5f, $"the pop-up's ribbon ({popupTop}) runs under the top panel ({topPanelBottom})");
+        Assert.True(popupBottom >= -half - 0.5f, $"the pop-up ({popupBottom}) runs off the bottom edge ({-half})");
+        Assert.Empty(play.Errors);
+    }
+
+    [Theory]
     [InlineData(1000, 240)]
     [InlineData(700, 300)]
     [InlineData(320, 480)]
