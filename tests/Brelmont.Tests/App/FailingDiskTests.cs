@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Text.Json;
 using BrelmontApp;
 using Brelmont.Tests.Shell;
@@ -74,20 +75,5 @@ public sealed class FailingDiskTests : IDisposable
         Assert.Contains("InvalidOperationException: out of room", said);
         Assert.Contains("   at ", said);
         Assert.DoesNotContain("the details are in", said);
-    }
-
-    /// <summary>Every write fails as on a disk with no room left.</summary>
-    private sealed class FullDiskStream : Stream
-    {
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => 0;
-        public override long Position { get => 0; set { } }
-        public override void Flush() { }
-        public override int Read(byte[] aBuffer, int aOffset, int aCount) => throw new NotSupportedException();
-        public override long Seek(long aOffset, SeekOrigin aOrigin) => throw new NotSupportedException();
-        public override void SetLength(long aValue) => throw new NotSupportedException();
-        public override void Write(byte[] aBuffer, int aOffset, int aCount) => throw new IOException("No space left on device");
     }
 }

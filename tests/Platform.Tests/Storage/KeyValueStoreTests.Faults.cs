@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Diagnostics;
 using Platform.Core;
 using Platform.Storage;

@@ -1,4 +1,4 @@
-namespace PlatformTests.Storage;
+namespace TestSupport;
 
 /// <summary>A file on a disk with no room left: opening works, every write fails as the system's would.</summary>
 internal sealed class FullDiskStream : Stream
