@@ -253,6 +253,8 @@ internal static class ValueReader
         }
         object record = aShape.Create();
         ReadMembers(aContext, record, aJson, aPath);
+        if (record is ICheckedRecord checkedRecord && checkedRecord.FindProblem() is var (field, reason))
+            aContext.Error(JsonPaths.Member(aPath, field), reason);
         return record;
     }
 }

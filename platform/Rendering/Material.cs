@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Assets;
 using Platform.Core;
 
 namespace Platform.Rendering;
@@ -7,7 +8,7 @@ namespace Platform.Rendering;
 /// How a surface looks: a colour, an optional texture by path, and texture tiling per named texture
 /// property ("_MainTex", "_Noise"), which effects change at run time.
 /// </summary>
-public sealed class Material
+public sealed class Material : ICheckedRecord
 {
     public const string MainTexture = "_MainTex";
 
@@ -39,6 +40,11 @@ public sealed class Material
     /// figure keeps its outline against a busy or hazy background.
     /// </summary>
     public float Rim { get; set; }
+
+    public (string Field, string Reason)? FindProblem() =>
+        Texture is null || ProceduralTextures.Exists(Texture)
+            ? null
+            : (nameof(Texture), $"no texture '{Texture}'; textures are {ProceduralTextures.Folder}{string.Join(", " + ProceduralTextures.Folder, ProceduralTextures.Names)}");
 
     public Material Clone()
     {

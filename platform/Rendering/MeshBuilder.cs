@@ -9,7 +9,7 @@ namespace Platform.Rendering;
 /// </summary>
 public static class MeshBuilder
 {
-    private static readonly Mesh?[] _shared = new Mesh?[9];
+    private static readonly Mesh?[] _shared = new Mesh?[11];
 
     /// <summary>
     /// One mesh per shape, made on first use and shared; null for <see cref="PrimitiveShape.None"/>.
@@ -45,6 +45,10 @@ public static class MeshBuilder
                 MeshLod.UseCopies(urn, (ShapedMeshes.Urn(8), 12), (ShapedMeshes.Urn(5), 5));
                 return urn;
             }
+            case PrimitiveShape.Gable:
+                return ShapedMeshes.Gable();
+            case PrimitiveShape.Pyramid:
+                return ShapedMeshes.Pyramid();
         }
         // Modest tessellation: scenes hold hundreds of these and software GL pays per triangle. Each
         // copy is worth as many cells as keep its outline within half a cell of the round shape.

@@ -16,4 +16,10 @@ public enum PrimitiveShape
 
     /// <summary>A turned urn (foot, belly, neck, lip) in the unit box.</summary>
     Urn = 8,
+
+    /// <summary>A gable roof in the unit box: a ridge along Z over the top edge, eaves along the bottom's X edges.</summary>
+    Gable = 9,
+
+    /// <summary>A square pyramid in the unit box, its point at the top: a spire.</summary>
+    Pyramid = 10,
 }

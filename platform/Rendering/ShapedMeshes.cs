@@ -113,6 +113,33 @@ internal static class ShapedMeshes
         return MeshBuilder.FromTriangles(vertices, triangles.ToArray(), normals, uvs, "Urn");
     }
 
+    /// <summary>A triangular prism: two roof slopes meeting in a ridge along Z, a gable at each end, closed below.</summary>
+    public static Mesh Gable()
+    {
+        Vector3 l0 = new(-0.5f, -0.5f, -0.5f), r0 = new(0.5f, -0.5f, -0.5f), t0 = new(0f, 0.5f, -0.5f);
+        Vector3 l1 = new(-0.5f, -0.5f, 0.5f), r1 = new(0.5f, -0.5f, 0.5f), t1 = new(0f, 0.5f, 0.5f);
+        return Faceted(
+        [
+            (l0, l1, t0), (t0, l1, t1),
+            (r0, t0, r1), (t0, t1, r1),
+            (l0, r0, r1), (l0, r1, l1),
+            (l0, t0, r0), (l1, r1, t1),
+        ], "Gable");
+    }
+
+    /// <summary>Four sloped faces meeting in a point over a square base.</summary>
+    public static Mesh Pyramid()
+    {
+        Vector3 apex = new(0f, 0.5f, 0f);
+        Vector3 b00 = new(-0.5f, -0.5f, -0.5f), b10 = new(0.5f, -0.5f, -0.5f);
+        Vector3 b01 = new(-0.5f, -0.5f, 0.5f), b11 = new(0.5f, -0.5f, 0.5f);
+        return Faceted(
+        [
+            (b00, apex, b10), (b10, apex, b11), (b11, apex, b01), (b01, apex, b00),
+            (b00, b10, b11), (b00, b11, b01),
+        ], "Pyramid");
+    }
+
     /// <summary>Every triangle with corners of its own and its face's normal: hard edges between facets.</summary>
     private static Mesh Faceted(List<(Vector3 A, Vector3 B, Vector3 C)> aTriangles, string aName)
     {

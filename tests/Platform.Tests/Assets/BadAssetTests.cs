@@ -73,6 +73,10 @@ public sealed class BadAssetTests : IDisposable
             "Bad", "$.object.colour", "unknown key 'colour'"
         },
         {
+            """{ "object": { "components": [ { "type": "MeshRenderer", "fields": { "Shape": "Box", "Material": { "Texture": "Textures/stoen" } } } ] } }""",
+            "Bad", "$.object.components[0].fields.Material.Texture", "no texture 'Textures/stoen'; textures are Textures/grass"
+        },
+        {
             """{ "object": { "layer": 40 } }""",
             "Bad", "$.object.layer", "expected a layer 0..31, got 40"
         },

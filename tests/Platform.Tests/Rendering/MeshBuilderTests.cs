@@ -7,7 +7,7 @@ namespace PlatformTests.Rendering;
 
 public class MeshBuilderTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "sphere", "capsule", "cylinder", "plane", "quad", "rock", "urn" };
+    public static TheoryData<string> Shapes => new() { "box", "sphere", "capsule", "cylinder", "plane", "quad", "rock", "urn", "gable", "pyramid" };
 
     private static Mesh Build(string aShape) => aShape switch
     {
@@ -18,6 +18,8 @@ public class MeshBuilderTests
         "plane" => MeshBuilder.Plane(10f, 10f, 4),
         "rock" => MeshBuilder.Shared(PrimitiveShape.Rock)!,
         "urn" => MeshBuilder.Shared(PrimitiveShape.Urn)!,
+        "gable" => MeshBuilder.Shared(PrimitiveShape.Gable)!,
+        "pyramid" => MeshBuilder.Shared(PrimitiveShape.Pyramid)!,
         _ => MeshBuilder.Quad(1f, 1f),
     };
 
@@ -87,5 +89,17 @@ public class MeshBuilderTests
             Assert.InRange(mesh.Bounds.Min.Y, -0.5001f, -0.45f);
         }
         Assert.True(MeshLod.ForSize(full, 10f, 4f).TriangleCount < full.TriangleCount);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Gable, 0.5f)]
+    [InlineData(PrimitiveShape.Pyramid, 1f / 3f)]
+    public void The_roof_shapes_are_closed_solids_filling_the_unit_box_to_their_volume(PrimitiveShape aShape, float aVolume)
+    {
+        Mesh mesh = MeshBuilder.Shared(aShape)!;
+        Assert.True(Platform.Geometry.MeshMeasure.IsClosed(mesh), $"{aShape} is open");
+        Assert.Equal(aVolume, Platform.Geometry.MeshMeasure.Volume(mesh), 4);
+        Assert.Equal(new Vector3(0.5f), mesh.Bounds.Extents);
+        Assert.Equal(Vector3.Zero, mesh.Bounds.Center);
     }
 }
