@@ -130,6 +130,28 @@ public class CleaverPoolTests
     }
 
     [Fact]
+    public void A_rented_mesh_takes_new_triangles_on_its_own_vertices_and_its_old_indices_wait_for_the_next_rent()
+    {
+        var pool = new MeshPool();
+        Mesh box = MeshBuilder.Box(Vector3.One);
+        int[] oneSide = box.Triangles[..6];
+        Assert.False(pool.SetTriangles(box, oneSide));
+        Assert.Equal(36, box.Triangles.Length);
+
+        Mesh piece = pool.Rent("Piece", box.Vertices, box.Triangles, box.Normals, box.Uvs);
+        Vector3[] vertices = piece.Vertices;
+        int[] old = piece.Triangles;
+        int version = piece.Version;
+        Assert.True(pool.SetTriangles(piece, oneSide));
+
+        Assert.Same(vertices, piece.Vertices);
+        Assert.Equal(oneSide, piece.Triangles);
+        Assert.NotEqual(version, piece.Version);
+        Mesh next = pool.Rent("Next", box.Vertices, box.Triangles, box.Normals, box.Uvs);
+        Assert.Same(old, next.Triangles);
+    }
+
+    [Fact]
     public void Lengths_whose_arrays_were_all_taken_again_are_not_kept()
     {
         var pool = new MeshPool();
