@@ -59,6 +59,7 @@ public sealed class HullSamplerTests
         { "half a cut limb, tiny", Vertices(HalfALimb(), 1e-3f), 3 },
         { "half a cut limb, one level", Vertices(HalfALimb()), 1 },
         { "half a cut limb, two levels", Vertices(HalfALimb()), 2 },
+        { "half a cut limb, no levels: as one", Vertices(HalfALimb()), 0 },
     };
 
     [Theory]
