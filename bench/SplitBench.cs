@@ -10,6 +10,7 @@ namespace Bench;
 public class SplitBench
 {
     private readonly MeshSplitter _splitter = new();
+    private readonly MeshSplitter _pooled = new() { Pool = new MeshPool() };
     private Mesh _limb = null!;
     private Plane _plane;
 
@@ -26,5 +27,16 @@ public class SplitBench
     {
         _splitter.Split(_limb, _plane, out Mesh? above, out Mesh? below);
         return above!.TriangleCount + below!.TriangleCount;
+    }
+
+    /// <summary>The same cut into a pool its halves go back to, as cleared pieces' meshes do: what the cut itself costs beyond its output.</summary>
+    [Benchmark]
+    public int SplitLimbByOnePlaneIntoAPool()
+    {
+        _pooled.Split(_limb, _plane, out Mesh? above, out Mesh? below);
+        int triangles = above!.TriangleCount + below!.TriangleCount;
+        _pooled.Pool!.Return(above);
+        _pooled.Pool.Return(below);
+        return triangles;
     }
 }

@@ -76,6 +76,20 @@ public sealed class MeshPool
         return true;
     }
 
+    /// <summary>
+    /// Gives a mesh rented here a copy of these triangles on a pooled array and shelves its old ones; its
+    /// vertices stay, so a piece can draw part of itself without copying them. False (and nothing done) for any other mesh.
+    /// </summary>
+    public bool SetTriangles(Mesh aMesh, ReadOnlySpan<int> aTriangles)
+    {
+        if (!ReferenceEquals(aMesh.RentedFrom, this))
+            return false;
+        int[] old = aMesh.Triangles;
+        aMesh.Triangles = Take(_indices, aTriangles);
+        Put(_indices, old);
+        return true;
+    }
+
     /// <summary>Drops every kept array and the counts of reuse; meshes still rented stay rented.</summary>
     public void Clear()
     {

@@ -12,14 +12,18 @@ namespace Platform.Physics;
 /// The convex hull of a mesh's vertices or of a point list. Fewer than four points, or points that do not
 /// span a volume, give a warning and no collider.
 /// </summary>
-public sealed class ConvexMeshCollider : Collider
+public sealed partial class ConvexMeshCollider : Collider
 {
     /// <summary>Above this many distinct points the hull is resampled, so contact tests stay cheap for dense meshes.</summary>
     private const int MaxHullPoints = 96;
 
+    /// <summary>Levels of splitting the icosahedron's faces when resampling: 320 faces, at most 162 distinct directions.</summary>
+    internal const int HullSubdivisions = 3;
+
     // Working lists of hull building, kept: pieces cut in play build hulls often. One thread, like the engine.
     private static readonly HashSet<Vector3> _unique = new();
     private static readonly List<JVector> _distinct = new();
+    private static readonly List<JVector> _sampled = new();
 
     private Mesh? _mesh;
     private int _meshVersion = -1;
@@ -78,9 +82,13 @@ public sealed class ConvexMeshCollider : Collider
             return null;
         }
         if (points.Count > MaxHullPoints)
-            points = ShapeHelper.SampleHull(CollectionsMarshal.AsSpan(points), 3);
+        {
+            HullSampler.Sample(CollectionsMarshal.AsSpan(points), HullSubdivisions, _sampled);
+            points = _sampled;
+        }
         var hull = new PointCloudShape(CollectionsMarshal.AsSpan(points));
         _distinct.Clear();
+        _sampled.Clear();
         return Place(hull, ScaledCenter(aScale), Quaternion.Identity);
     }
 

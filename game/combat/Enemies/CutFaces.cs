@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Geometry;
 using Platform.Kits.Cleaver;
 using Platform.Rendering;
@@ -8,9 +9,10 @@ namespace Brelmont.Combat;
 
 /// <summary>
 /// Gives the faces a cut made their own material: the triangles of a piece that lie in a cutting plane move
-/// to a child renderer, so the inside of a bone shows marrow instead of more bone. The piece's collider keeps
-/// the whole closed mesh. The two new meshes are on pooled arrays, kept by the piece's <see cref="RentedMeshes"/>;
-/// the working lists are kept between splits.
+/// to a child renderer, so the inside of a bone shows marrow instead of more bone. The piece keeps its mesh and
+/// all its vertices, so its collider's hull is the cut's, and draws the rest of its triangles; the cut face is a
+/// small mesh of its own. Both are on pooled arrays, kept by the piece's <see cref="RentedMeshes"/>; the
+/// working lists are kept between splits.
 /// </summary>
 internal static class CutFaces
 {
@@ -63,8 +65,12 @@ internal static class CutFaces
 
         RentedMeshes rented = aPiece.Get<RentedMeshes>() ?? aPiece.Add<RentedMeshes>();
         rented.Keep(mesh);
-        renderer.Mesh = Subset(mesh, shell, mesh.Name);
-        rented.Keep(renderer.Mesh);
+        // A mesh from elsewhere is not the pool's to change; it is copied as before.
+        if (!MeshPool.Shared.SetTriangles(mesh, CollectionsMarshal.AsSpan(shell)))
+        {
+            renderer.Mesh = Subset(mesh, shell, mesh.Name);
+            rented.Keep(renderer.Mesh);
+        }
         var face = new SceneObject(ChildName, aPiece.Transform) { Layer = aPiece.Layer };
         MeshRenderer faceRenderer = face.Add<MeshRenderer>();
         faceRenderer.Mesh = Subset(mesh, cut, CutName(mesh.Name));

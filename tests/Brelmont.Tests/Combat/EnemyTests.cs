@@ -56,9 +56,11 @@ public sealed class EnemyTests
         Assert.False(piece.Get<Platform.Physics.Rigidbody>()!.IsKinematic);
         Assert.Equal(EnemyPart.PieceTag, piece.Tag);
         Assert.NotNull(piece.Transform.FindChild(CutFaces.ChildName));
+        // The piece draws its own mesh, less the cut face, so its hull is made from every vertex the cut left it.
+        Assert.Same(piece.Get<Platform.Rendering.MeshRenderer>()!.Mesh, piece.Get<Platform.Physics.ConvexMeshCollider>()!.Mesh);
 
         // Emptied at the level's unload, the pieces give every mesh they rented back, cut faces included.
-        Assert.True(Platform.Geometry.MeshPool.Shared.RentedCount >= rented + 3 * trash.ChildCount);
+        Assert.True(Platform.Geometry.MeshPool.Shared.RentedCount >= rented + 2 * trash.ChildCount);
         trash.SceneObject.Get<TrashBin>()!.Empty();
         range.Step();
         Assert.Equal(rented, Platform.Geometry.MeshPool.Shared.RentedCount);

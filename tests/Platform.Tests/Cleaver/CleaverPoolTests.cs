@@ -34,15 +34,22 @@ public class CleaverPoolTests
     }
 
     /// <summary>A limb-like capsule with a collider, broken where a bullet would strike it, with the same random turn each time.</summary>
-    private SceneObject[] BreakALimb(int aPieces)
+    private SceneObject[] BreakALimb(int aPieces) => Break(Limb(), aPieces);
+
+    private static Cleaver Limb()
     {
         var limb = new SceneObject("Limb");
         limb.Transform.Position = new Vector3(0f, 1f, 0f);
         limb.Add<MeshRenderer>().Mesh = MeshBuilder.Capsule(0.1f, 0.6f, 16, 6);
         limb.Add<ConvexMeshCollider>().Mesh = limb.Get<MeshRenderer>()!.Mesh;
-        Cleaver cleaver = limb.Add<Cleaver>();
+        limb.Add<Rigidbody>().IsKinematic = true;
+        return limb.Add<Cleaver>();
+    }
+
+    private static SceneObject[] Break(Cleaver aLimb, int aPieces)
+    {
         Rand.Seed(11);
-        return cleaver.Break(new Vector3(0.1f, 1.05f, 0.02f), aPieces);
+        return aLimb.Break(new Vector3(0.1f, 1.05f, 0.02f), aPieces);
     }
 
     private static Array[] ArraysOf(Mesh aMesh) => [aMesh.Vertices, aMesh.Normals, aMesh.Uvs, aMesh.Triangles];
@@ -77,6 +84,34 @@ public class CleaverPoolTests
             Assert.True(MeshMeasure.IsClosed(mesh));
             Assert.Same(mesh, warm[i].Get<ConvexMeshCollider>()!.Mesh);
         }
+    }
+
+    [Fact]
+    public void A_warm_break_allocates_its_pieces_objects_and_bodies_but_no_arrays_and_no_hull_sampling()
+    {
+        // Broken and cleared twice, so the pool holds these pieces' arrays and every kept list has its size.
+        for (int i = 0; i < 2; i++)
+        {
+            SceneObject[] warm = BreakALimb(2);
+            Physics.Raycast(new Vector3(0f, 50f, 0f), Vector3.UnitY, 1f);
+            Clear(warm);
+        }
+        Cleaver limb = Limb();
+        _host.Step();
+        long reused = MeshPool.Shared.ArraysReused;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SceneObject[] pieces = Break(limb, 2);
+        // The pieces' bodies and hulls reach the physics before the next query or step: a ray makes that happen now.
+        Physics.Raycast(new Vector3(0f, 50f, 0f), Vector3.UnitY, 1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, pieces.Length);
+        Assert.Equal(reused + 8, MeshPool.Shared.ArraysReused);
+        Assert.All(pieces, p => Assert.True(p.Get<ConvexMeshCollider>()!.Mesh!.VertexCount > 96, "the hull is not resampled"));
+        // About 8 KB of scene objects, components and physics bodies; resampling the two hulls as Jitter does
+        // would add about 48 KB, and the pieces' arrays made anew instead of reused about 18 KB.
+        Assert.InRange(allocated, 1, 12_000);
     }
 
     [Fact]
@@ -127,6 +162,28 @@ public class CleaverPoolTests
         pool.ByteBudget = 500;
         pool.Return(again);
         Assert.InRange(pool.PooledBytes, 1, 500);
+    }
+
+    [Fact]
+    public void A_rented_mesh_takes_new_triangles_on_its_own_vertices_and_its_old_indices_wait_for_the_next_rent()
+    {
+        var pool = new MeshPool();
+        Mesh box = MeshBuilder.Box(Vector3.One);
+        int[] oneSide = box.Triangles[..6];
+        Assert.False(pool.SetTriangles(box, oneSide));
+        Assert.Equal(36, box.Triangles.Length);
+
+        Mesh piece = pool.Rent("Piece", box.Vertices, box.Triangles, box.Normals, box.Uvs);
+        Vector3[] vertices = piece.Vertices;
+        int[] old = piece.Triangles;
+        int version = piece.Version;
+        Assert.True(pool.SetTriangles(piece, oneSide));
+
+        Assert.Same(vertices, piece.Vertices);
+        Assert.Equal(oneSide, piece.Triangles);
+        Assert.NotEqual(version, piece.Version);
+        Mesh next = pool.Rent("Next", box.Vertices, box.Triangles, box.Normals, box.Uvs);
+        Assert.Same(old, next.Triangles);
     }
 
     [Fact]
