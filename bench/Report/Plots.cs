@@ -38,10 +38,13 @@ internal static class Plots
                 longest = Math.Max(longest, series.Seconds[^1]);
                 highest = Math.Max(highest, ys.Max());
             }
-            plot.Title(levels[i], size: 14);
+            int plays = aSeries.Count(s => s.Name == levels[i]);
+            plot.Title(plays == 1 ? levels[i] : $"{levels[i]} ({plays} plays)", size: 14);
             plot.XLabel("seconds of this level's play", size: 11);
             plot.YLabel(aUnit, size: 11);
-            plot.ShowLegend(Alignment.UpperRight);
+            // More plays than a legend can name legibly (the title between levels) go unnamed.
+            if (plays is > 1 and <= 4)
+                plot.ShowLegend(Alignment.UpperRight);
             plot.Axes.SetLimits(0, longest, 0, highest * 1.05);
         }
         figure.SavePng(aPath, PanelWidth * Math.Min(Math.Max(levels.Count, 1), Columns), PanelHeight * rows);

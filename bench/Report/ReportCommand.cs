@@ -83,7 +83,8 @@ internal static class ReportCommand
         return figures.Concat(again).Any(f => f.MeanNs is null) ? 1 : 0;
     }
 
-    private static string? Value(string[] aArgs, string aFlag)
+    /// <summary>The value after <paramref name="aFlag"/>; null when the flag or its value is missing.</summary>
+    internal static string? Value(string[] aArgs, string aFlag)
     {
         int i = Array.IndexOf(aArgs, aFlag);
         return i >= 0 && i + 1 < aArgs.Length ? aArgs[i + 1] : null;

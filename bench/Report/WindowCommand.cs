@@ -28,8 +28,8 @@ internal static class WindowCommand
         List<WindowSetting> settings;
         try
         {
-            asked = Numbers(Value(aArgs, "--levels"));
-            settings = Value(aArgs, "--settings")?.Split(',').Select(Setting).ToList() ?? WindowSetting.All.ToList();
+            asked = Numbers(ReportCommand.Value(aArgs, "--levels"));
+            settings = ReportCommand.Value(aArgs, "--settings")?.Split(',').Select(Setting).ToList() ?? WindowSetting.All.ToList();
         }
         catch (ArgumentException e)
         {
@@ -120,9 +120,18 @@ internal static class WindowCommand
     /// <summary>Runs the game itself (not through <c>dotnet run</c>, whose CPU would count) and waits; its exit code, -1 when it had to be stopped.</summary>
     private static int Launch(string aApp, string aArgs, string aDisplay, string aLog)
     {
-        var start = new ProcessStartInfo(aApp, aArgs) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["DISPLAY"] = aDisplay;
-        using Process process = Process.Start(start)!;
+        (int exit, string output) = Exec(aApp, aArgs, aDisplay);
+        File.WriteAllText(aLog, $"$ {aApp} {aArgs}\n{output}exit {(exit == -1 ? "-1: stopped after " + Timeout : exit)}\n");
+        return exit;
+    }
+
+    /// <summary>Runs a program to its end (stopped after <see cref="Timeout"/>: exit -1); its exit code and all it printed.</summary>
+    private static (int Exit, string Output) Exec(string aFile, string aArgs, string? aDisplay = null)
+    {
+        var start = new ProcessStartInfo(aFile, aArgs) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (aDisplay is not null)
+            start.Environment["DISPLAY"] = aDisplay;
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{aFile} did not start.");
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();
         bool ended = process.WaitForExit(Timeout);
@@ -131,8 +140,7 @@ internal static class WindowCommand
             process.Kill();
             process.WaitForExit();
         }
-        File.WriteAllText(aLog, $"$ {aApp} {aArgs}\n{output.Result}{errors.Result}exit {(ended ? process.ExitCode : "stopped after " + Timeout)}\n");
-        return ended ? process.ExitCode : -1;
+        return (ended ? process.ExitCode : -1, output.Result + errors.Result);
     }
 
     /// <summary>One X server for the whole run, on a display it picks itself; it draws nothing, the game's software OpenGL does.</summary>
@@ -153,22 +161,15 @@ internal static class WindowCommand
 
     private static string? Build(string aRoot, string aWork)
     {
-        var start = new ProcessStartInfo("dotnet", $"build \"{Path.Combine(aRoot, "app")}\" -c Release") { RedirectStandardOutput = true, RedirectStandardError = true };
-        using Process build = Process.Start(start)!;
-        Task<string> output = build.StandardOutput.ReadToEndAsync();
-        string errors = build.StandardError.ReadToEnd();
-        build.WaitForExit();
-        File.WriteAllText(Path.Combine(aWork, "build.log"), output.Result + errors);
-        return build.ExitCode == 0 ? null : $"The app's Release build failed; see {Path.Combine(aWork, "build.log")}.";
+        (int exit, string output) = Exec("dotnet", $"build \"{Path.Combine(aRoot, "app")}\" -c Release");
+        File.WriteAllText(Path.Combine(aWork, "build.log"), output);
+        return exit == 0 ? null : $"The app's Release build failed; see {Path.Combine(aWork, "build.log")}.";
     }
 
     private static string Commit(string aRoot)
     {
-        var start = new ProcessStartInfo("git", $"-C \"{aRoot}\" describe --always --dirty") { RedirectStandardOutput = true, RedirectStandardError = true };
-        using Process git = Process.Start(start)!;
-        string commit = git.StandardOutput.ReadToEnd().Trim();
-        git.WaitForExit();
-        return git.ExitCode == 0 ? commit : "unknown";
+        (int exit, string output) = Exec("git", $"-C \"{aRoot}\" describe --always --dirty");
+        return exit == 0 ? output.Trim() : "unknown";
     }
 
     private static WindowSetting Setting(string aName) =>
@@ -177,12 +178,6 @@ internal static class WindowCommand
 
     private static List<int>? Numbers(string? aList) =>
         aList?.Split(',').Select(n => int.TryParse(n, out int v) ? v : throw new ArgumentException($"--levels: {n} is no level number.")).ToList();
-
-    private static string? Value(string[] aArgs, string aFlag)
-    {
-        int i = Array.IndexOf(aArgs, aFlag);
-        return i >= 0 && i + 1 < aArgs.Length ? aArgs[i + 1] : null;
-    }
 
     private static int Fail(string aMessage)
     {

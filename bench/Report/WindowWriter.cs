@@ -17,7 +17,7 @@ internal static class WindowWriter
         md.AppendLine("software OpenGL, one run at a time. p50/p95/p99 are the app's `frameMs` (a frame's whole time, the swap included, not the cap's wait);");
         md.AppendLine("triangles are its mean lit / shadow triangles a frame. CPU is user + system time of all the game process's threads over its whole run");
         md.AppendLine("(start-up and loading included), per frame drawn and per second of game time. Load is the 1-minute load average just before and after the run;");
-        md.AppendLine("*run s* is the run's wall-clock time, start-up included.");
+        md.AppendLine("*run s* is the run's wall-clock time, start-up included. A level is its place in playing order, then its scene.");
         md.AppendLine();
         foreach (IGrouping<string, WindowCell> setting in aRun.Cells.GroupBy(c => c.Setting))
         {
