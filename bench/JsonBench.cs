@@ -14,7 +14,9 @@ namespace Bench;
 /// JsonNode, and our binary form against our text. The document is the kind our writer produces (numbers
 /// other than integers and flags are quoted), so all three hold the same tree. JsonNode.Parse builds its
 /// nodes lazily, so it is also measured with the whole tree walked; its tree for writing is walked once
-/// in set-up, so every writer writes a built tree. Each category's baseline is our text form.
+/// in set-up, so every writer writes a built tree. Each category's baseline is our text form; our text
+/// parse has two fair peers, JsonDocument (a table of the values, the floor for reading) and the walked JsonNode
+/// (a tree built whole, as ours is).
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -43,7 +45,7 @@ public class JsonBench
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Read")]
-    [FairPeer(nameof(SystemTextJsonParseAndWalk))]
+    [FairPeer(nameof(SystemTextJsonDocumentParse), nameof(SystemTextJsonParseAndWalk))]
     public ZorJSONItem ZorJSONParse() => ZorJSON.Parse(_text)!;
 
     [Benchmark, BenchmarkCategory("Read")]
@@ -67,6 +69,7 @@ public class JsonBench
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Write")]
+    [FairPeer(nameof(SystemTextJsonToJsonString))]
     public string ZorJSONToString() => _zor.ToString();
 
     [Benchmark, BenchmarkCategory("Write")]

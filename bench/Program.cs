@@ -3,5 +3,7 @@ using Bench;
 
 if (args.Contains("--report"))
     return ReportCommand.Run(args);
+if (args.Contains("--window-report"))
+    return WindowCommand.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

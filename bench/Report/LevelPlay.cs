@@ -10,10 +10,18 @@ using Platform.Scene;
 
 namespace Bench;
 
-/// <summary>The cost of each frame of one level's play (or of the title), in the order they ran.</summary>
-internal sealed class FrameSeries(string aName)
+/// <summary>
+/// The cost of each frame of one play of a level (or of the title), in the order they ran, and when each ran:
+/// simulated seconds since that play began. A level played again (the next lap, a retry) is a new series.
+/// </summary>
+internal sealed class FrameSeries(string aName, int aPlay)
 {
     public string Name { get; } = aName;
+
+    /// <summary>1 for the first play of this level in the run, 2 for the next, and so on.</summary>
+    public int Play { get; } = aPlay;
+
+    public List<double> Seconds { get; } = new();
 
     public List<double> Milliseconds { get; } = new();
 
@@ -36,22 +44,22 @@ internal static class LevelPlay
     public static PlayResult Run(string aWork, Action<string> aStatus)
     {
         var notes = new List<string>();
-        int levels = CountLevels(Path.Combine(aWork, "count"));
+        int levels = Scenes(Path.Combine(aWork, "count")).Count;
         aStatus("the app's bot (--autoplay)");
         // Twice the levels: a loss replays the same level, so the bot gets the chance to reach them all.
         (int exit, string? report, string recording) = Record(aWork, "bot", null, $"--autoplay --levels {2 * levels} --frames {20 * 60 * 60}");
         if (exit is 0 or 1 && report is not null && LevelEnds(report) > 0)
         {
             aStatus("replaying the bot's levels");
-            var series = new Dictionary<string, FrameSeries>(StringComparer.Ordinal);
+            var series = new List<FrameSeries>();
             Replay(recording, Path.Combine(aWork, "bot-replay"), report, series, notes);
-            return new PlayResult("the app's bot (`--autoplay`), recorded and replayed", series.Values.ToList(), report, notes);
+            return new PlayResult("the app's bot (`--autoplay`), recorded and replayed", series, report, notes);
         }
         notes.Add(exit is 0 or 1
             ? "The app's `--autoplay` ended no level yet, so `--walk-route` walked each level instead."
             : $"The app's bot run exited with {exit}, so `--walk-route` walked each level instead.");
 
-        var walked = new Dictionary<string, FrameSeries>(StringComparer.Ordinal);
+        var walked = new List<FrameSeries>();
         string? lastReport = null;
         for (int level = 0; level < levels; level++)
         {
@@ -66,16 +74,18 @@ internal static class LevelPlay
             aStatus($"level {level + 1} of {levels}: replaying the walk");
             Replay(recording, Path.Combine(aWork, $"level{level + 1}-replay"), lastReport, walked, notes);
         }
-        return new PlayResult("`--walk-route` (the bot is not there yet), recorded and replayed", walked.Values.ToList(), lastReport, notes);
+        return new PlayResult("`--walk-route` (the bot is not there yet), recorded and replayed", walked, lastReport, notes);
     }
 
-    private static int CountLevels(string aFolder)
+    /// <summary>The shipped levels' scenes in playing order.</summary>
+    public static IReadOnlyList<string> Scenes(string aFolder)
     {
         var host = new HeadlessHost();
         Game game = MainScene.Load(Directory.CreateDirectory(aFolder).FullName);
         host.RunUntil(() => game.LevelManager?.levelsPreset is not null, 600);
-        return game.LevelManager?.levelsPreset?.levels.Length
+        LevelItem[] levels = game.LevelManager?.levelsPreset?.levels
             ?? throw new InvalidOperationException("The main scene's level manager has no levels.");
+        return levels.Select(l => l.sceneName).ToList();
     }
 
     private static int LevelEnds(string aReport)
@@ -102,7 +112,7 @@ internal static class LevelPlay
         return (exit, File.Exists(report) && File.Exists(recording) ? File.ReadAllText(report) : null, recording);
     }
 
-    private static void Replay(string aRecording, string aFolder, string aAppReport, Dictionary<string, FrameSeries> aSeries, List<string> aNotes)
+    private static void Replay(string aRecording, string aFolder, string aAppReport, List<FrameSeries> aSeries, List<string> aNotes)
     {
         InputReplay replay = InputReplay.Load(aRecording);
         string folder = Directory.CreateDirectory(aFolder).FullName;
@@ -115,8 +125,9 @@ internal static class LevelPlay
         if (replay.FirstScreen is (int width, int height))
             Screen.SetSize(width, height);
         Input.Source = replay;
+        FrameSeries? playing = null;
         for (long i = 0; i < replay.Frames; i++)
-            MeasureFrame(game, replay.NextFrameDelta(), aSeries);
+            playing = MeasureFrame(game, replay.NextFrameDelta(), playing, aSeries);
 
         using JsonDocument recorded = JsonDocument.Parse(aAppReport);
         string? state = recorded.RootElement.TryGetProperty("state", out JsonElement s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null;
@@ -124,7 +135,8 @@ internal static class LevelPlay
             aNotes.Add($"Replaying {Path.GetFileName(aRecording)} here ended in {game.State}, the app's run in {state}: those frames differ from the app's.");
     }
 
-    private static void MeasureFrame(Game aGame, float aDelta, Dictionary<string, FrameSeries> aSeries)
+    /// <summary>Times one frame into the play under way (a new one when the scene changed); returns the play it went to, null outside play.</summary>
+    private static FrameSeries? MeasureFrame(Game aGame, float aDelta, FrameSeries? aPlaying, List<FrameSeries> aSeries)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
@@ -138,11 +150,14 @@ internal static class LevelPlay
             _ => null,
         };
         if (name is null)
-            return;
-        if (!aSeries.TryGetValue(name, out FrameSeries? series))
-            aSeries.Add(name, series = new FrameSeries(name));
+            return null;
+        FrameSeries? series = aPlaying;
+        if (series is null || series.Name != name)
+            aSeries.Add(series = new FrameSeries(name, 1 + aSeries.Count(s => s.Name == name)));
+        series.Seconds.Add((series.Seconds.Count == 0 ? 0 : series.Seconds[^1]) + aDelta);
         series.Milliseconds.Add(ms);
         series.Bytes.Add(bytes);
+        return series;
     }
 
     /// <summary>Runs the app in Release as a separate process, its output into a log; returns its exit code.</summary>

@@ -4,10 +4,11 @@ using Spectre.Console;
 namespace Bench;
 
 /// <summary>
-/// <c>--report</c>: the whole benchmark suite with short jobs, then a headless play of every level, with
-/// progress on the terminal; writes bench/out/report.md and its plots (bench/results/, the copy in the
-/// repository, with <c>--update-results</c>). <c>--only CLASS,CLASS</c> runs only those benchmark classes,
-/// <c>--no-play</c> skips the play.
+/// <c>--report</c>: the whole benchmark suite with short jobs, the benchmarks of every ratio near 1 again with a
+/// long job, then a headless play of every level, with progress on the terminal; writes bench/out/report.md and
+/// its plots (bench/results/, the copy in the repository, with <c>--update-results</c>), with the window run
+/// saved in the same folder. <c>--only CLASS,CLASS</c> runs only those benchmark classes, <c>--no-play</c> skips
+/// the play.
 /// </summary>
 internal static class ReportCommand
 {
@@ -22,7 +23,19 @@ internal static class ReportCommand
         IReadOnlyList<Type> classes = SuiteRun.Classes()
             .Where(t => only is null || only.Split(',').Contains(t.Name, StringComparer.OrdinalIgnoreCase))
             .ToList();
+        string[] missing = only?.Split(',').Where(n => !classes.Any(t => t.Name.Equals(n, StringComparison.OrdinalIgnoreCase))).ToArray() ?? [];
+        if (missing.Length > 0)
+        {
+            Console.Error.WriteLine($"--only: no benchmark class {string.Join(", ", missing)}.");
+            return 2;
+        }
+        if (SuiteRun.UnknownPeers(classes) is string unknown)
+        {
+            Console.Error.WriteLine(unknown);
+            return 2;
+        }
         var figures = new List<BenchFigure>();
+        var again = new List<BenchFigure>();
         PlayResult? played = null;
         var clock = Stopwatch.StartNew();
         using var log = new StreamWriter(Path.Combine(results, "benchmarks.log"));
@@ -34,6 +47,7 @@ internal static class ReportCommand
             {
                 int cases = SuiteRun.CountCases(classes);
                 ProgressTask benchmarks = progress.AddTask("benchmarks: building", maxValue: Math.Max(cases, 1));
+                ProgressTask longer = progress.AddTask("ratios near 1, long job", autoStart: false, maxValue: 1);
                 ProgressTask playing = progress.AddTask("headless play", autoStart: false, maxValue: 1);
                 int started = 0;
                 figures.AddRange(SuiteRun.Run(classes, Path.Combine(work, "bdn"), log, name =>
@@ -43,6 +57,18 @@ internal static class ReportCommand
                 }));
                 benchmarks.Description = $"benchmarks: {figures.Count} figures from {classes.Count} classes";
                 benchmarks.Value = benchmarks.MaxValue;
+
+                HashSet<(string, string, string)> near = Ratios.ToMeasureAgain(figures);
+                longer.StartTask();
+                longer.MaxValue = Math.Max(near.Count, 1);
+                int rerun = 0;
+                again.AddRange(SuiteRun.RunLong(classes, near, Path.Combine(work, "bdn-long"), log, name =>
+                {
+                    longer.Value = rerun++;
+                    longer.Description = $"ratios near 1, long job: {rerun} of {near.Count}, {Markup.Escape(name)}";
+                }));
+                longer.Description = $"ratios near 1, long job: {again.Count} benchmarks measured again";
+                longer.Value = longer.MaxValue;
                 if (play)
                 {
                     playing.StartTask();
@@ -52,12 +78,13 @@ internal static class ReportCommand
                 playing.Value = playing.MaxValue;
             });
 
-        ReportWriter.Write(results, figures, played, clock.Elapsed);
+        ReportWriter.Write(results, figures, again, played, clock.Elapsed);
         AnsiConsole.MarkupLine($"Wrote [bold]{Markup.Escape(Path.Combine(results, "report.md"))}[/] in {clock.Elapsed.TotalMinutes:0.0} minutes; the play's files are in {Markup.Escape(work)}.");
-        return figures.Any(f => f.MeanNs is null) ? 1 : 0;
+        return figures.Concat(again).Any(f => f.MeanNs is null) ? 1 : 0;
     }
 
-    private static string? Value(string[] aArgs, string aFlag)
+    /// <summary>The value after <paramref name="aFlag"/>; null when the flag or its value is missing.</summary>
+    internal static string? Value(string[] aArgs, string aFlag)
     {
         int i = Array.IndexOf(aArgs, aFlag);
         return i >= 0 && i + 1 < aArgs.Length ? aArgs[i + 1] : null;
