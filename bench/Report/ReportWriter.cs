@@ -82,9 +82,29 @@ internal static class ReportWriter
         aMd.AppendLine();
     }
 
+    /// <summary>
+    /// A window run made after the report: the report's window section (its last) is written again from the
+    /// run, so the two needn't be measured in one sitting, the rest left as it was. No report there, nothing to do.
+    /// </summary>
+    public static void RefreshWindow(string aFolder)
+    {
+        string file = Path.Combine(aFolder, "report.md");
+        if (!File.Exists(file))
+            return;
+        string text = File.ReadAllText(file);
+        int at = text.IndexOf(WindowHeading, StringComparison.Ordinal);
+        if (at < 0)
+            return;
+        var md = new StringBuilder(text[..at]);
+        WriteWindow(md, aFolder);
+        File.WriteAllText(file, md.ToString());
+    }
+
+    private const string WindowHeading = "## Frame rate in the window";
+
     private static void WriteWindow(StringBuilder aMd, string aFolder)
     {
-        aMd.AppendLine("## Frame rate in the window");
+        aMd.AppendLine(WindowHeading);
         aMd.AppendLine();
         WindowResults? run;
         try

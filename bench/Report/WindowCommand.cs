@@ -81,6 +81,7 @@ internal static class WindowCommand
         aResults.Save(aFolder);
         File.WriteAllText(Path.Combine(aFolder, WindowWriter.MarkdownFile), "# Frame rate in the window\n\n" + WindowWriter.Markdown(aResults));
         Plots.WindowFrameTimes(Path.Combine(aFolder, WindowWriter.PlotFile), aResults);
+        ReportWriter.RefreshWindow(aFolder);
     }
 
     /// <summary>The bot plays one level in the window; the app's report, its CPU and the load around it.</summary>
