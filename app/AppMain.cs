@@ -456,7 +456,10 @@ internal static class AppMain
             return ExitNoDisplay;
         }
         if (host.DrawFramesMeasured > 0)
+        {
             aCosts.TrianglesPerFrame = ((double)host.LitTrianglesMeasured / host.DrawFramesMeasured, (double)host.ShadowTrianglesMeasured / host.DrawFramesMeasured);
+            aCosts.CpuMsPerFrame = host.CpuSecondsMeasured * 1000 / host.DrawFramesMeasured;
+        }
         if (benchRender)
         {
             Console.WriteLine(FormattableString.Invariant(

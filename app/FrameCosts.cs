@@ -13,6 +13,9 @@ internal sealed class FrameCosts
     /// <summary>Mean triangles a frame sent to the lit and the shadow pass; null without a window.</summary>
     public (double Lit, double Shadow)? TrianglesPerFrame { get; set; }
 
+    /// <summary>Processor time of the whole process (all threads) a drawn frame cost, in ms; null without a window.</summary>
+    public double? CpuMsPerFrame { get; set; }
+
     /// <summary>A headless frame has no swap: its work is the whole frame.</summary>
     public void Add(double aMilliseconds) => Add(aMilliseconds, aMilliseconds);
 

@@ -47,6 +47,8 @@ internal static class RunReport
             {
                 json.WriteNull("trianglesPerFrame");
             }
+            // Every thread's, the rasteriser's included: what a frame costs the machine, capped or not.
+            WriteFigure(json, "cpuMsPerFrame", aCosts.CpuMsPerFrame);
             WriteSizes(json);
             // After the sizes: the collection it makes changes the heap they read.
             EndFigures.Sizes end = EndFigures.Take();

@@ -38,6 +38,12 @@ public sealed class DesktopHost
     /// <summary>Triangles the shadow pass drew over the frames counted in <see cref="DrawFramesMeasured"/>.</summary>
     public long ShadowTrianglesMeasured { get; private set; }
 
+    /// <summary>
+    /// The whole process's processor time (every thread: ours, the software rasteriser's, the runtime's)
+    /// over the frames counted in <see cref="DrawFramesMeasured"/>, in seconds.
+    /// </summary>
+    public double CpuSecondsMeasured { get; private set; }
+
     /// <summary>Frames the loop ran and the wall-clock seconds they took.</summary>
     public long FramesRun { get; private set; }
 
@@ -124,6 +130,8 @@ public sealed class DesktopHost
         if (stopAfter is null && _options.ScreenshotPath is not null && _options.ScreenshotEvery <= 0)
             stopAfter = _options.ScreenshotFrame;
         var limiter = new Platform.Hosting.FrameLimiter(Stopwatch.Frequency, Stopwatch.GetTimestamp, WaitTicks);
+        using Process process = Process.GetCurrentProcess();
+        TimeSpan cpuFrom = TimeSpan.Zero;
         while (!Raylib.WindowShouldClose() && !Platform.Hosting.QuitRequest.IsRequested && (stopAfter is null || frames < stopAfter) && _options.StopWhen?.Invoke() != true)
         {
             ApplyWindowSettings();
@@ -144,6 +152,8 @@ public sealed class DesktopHost
             }
             Rlgl.DrawRenderBatchActive();
             // The first second uploads meshes and warms up; after it drawing should allocate nothing.
+            if (frames == 60)
+                cpuFrom = ProcessorTime(process);
             if (frames > 60)
             {
                 DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -172,13 +182,22 @@ public sealed class DesktopHost
         }
         FramesRun = frames;
         SecondsRun = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
+        if (DrawFramesMeasured > 0)
+            CpuSecondsMeasured = (ProcessorTime(process) - cpuFrom).TotalSeconds;
     }
 
-    // Sleep to within about a millisecond of the end, then spin: a sleep alone wakes late by up to a timer tick.
+    private static TimeSpan ProcessorTime(Process aProcess)
+    {
+        aProcess.Refresh();
+        return aProcess.TotalProcessorTime;
+    }
+
+    // Sleep the whole milliseconds, then spin the rest (under one): every spun millisecond is a core's
+    // millisecond, and a sleep that wakes a little late is made up by the limiter's schedule next frame.
     private static void WaitTicks(long aTicks)
     {
         long end = Stopwatch.GetTimestamp() + aTicks;
-        long sleepMs = aTicks * 1000 / Stopwatch.Frequency - 1;
+        long sleepMs = aTicks * 1000 / Stopwatch.Frequency;
         if (sleepMs > 0)
             Thread.Sleep((int)sleepMs);
         while (Stopwatch.GetTimestamp() < end)

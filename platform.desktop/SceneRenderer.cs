@@ -499,7 +499,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Texture2D Texture;
         public float Smoothness, Rim, Unlit, Receive;
 
-        /// <summary>Distance from the eye to the nearest centre of its meshes this frame.</summary>
+        /// <summary>Its meshes hold the eye in their bounds (see <see cref="DrawOrder"/>): drawn after the rest.</summary>
+        public bool Backdrop;
+
+        /// <summary>The smallest <see cref="DrawOrder.Key"/> of its meshes this frame.</summary>
         public float Nearest;
     }
 
@@ -538,6 +541,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int[] _blended = new int[64];
     private int _singleTriangles;
     private int[] _groupOrder = new int[16];
+    private float[] _itemKeys = new float[1024];
+    private int[] _itemOrder = new int[1024];
+    private SingleItem[] _singles = new SingleItem[64];
+
+    /// <summary>A mesh too big for a batch, waiting for its turn in the draw order.</summary>
+    private struct SingleItem
+    {
+        public int Seen;
+        public Platform.Rendering.Mesh Mesh;
+        public float Key;
+    }
+
+    /// <summary>Draws a big mesh between batches, then puts back the state the batches draw with.</summary>
+    private void DrawSingleInOrder(ref SingleItem aSingle)
+    {
+        ref Seen seen = ref _seen[aSingle.Seen];
+        DrawSingle(MeshRenderer._enabled[seen.Renderer], aSingle.Mesh, seen.Model);
+        aSingle.Mesh = null!;
+        SetTiling(Vector2.One);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+    }
 
     /// <summary>
     /// Opaque small meshes are gathered by what the shader needs and drawn in world space in a few
@@ -547,7 +571,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawMeshes(in Frustum aFrustum, float aPixelsPerRadian)
     {
         List<MeshRenderer> renderers = MeshRenderer._enabled;
-        int drawn = 0, groups = 0, items = 0, blended = 0;
+        int drawn = 0, groups = 0, items = 0, singles = 0, blended = 0;
         _litBudget.Begin();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -574,13 +598,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 _blended[blended++] = s;
                 continue;
             }
+            // The radius of its bounds, back from the pixels they cover.
+            float key = DrawOrder.Key(distance, seen.Pixels * distance / (2f * aPixelsPerRadian));
             if (mesh.VertexCount > BatchBelowVertices || !_litBatch.Fits(mesh))
             {
-                DrawSingle(r, mesh, model);
+                if (singles == _singles.Length)
+                    Array.Resize(ref _singles, singles * 2);
+                _singles[singles++] = new SingleItem { Seen = s, Mesh = mesh, Key = key };
                 continue;
             }
             var group = new BatchGroup
             {
+                Backdrop = float.IsPositiveInfinity(key),
                 Texture = SurfaceTexture(m),
                 Smoothness = Math.Clamp(m.Smoothness, 0f, 1f),
                 Rim = Math.Clamp(m.Rim, 0f, 1f),
@@ -597,9 +626,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 group.Nearest = float.MaxValue;
                 _groups[groups++] = group;
             }
-            _groups[g].Nearest = MathF.Min(_groups[g].Nearest, distance);
+            _groups[g].Nearest = MathF.Min(_groups[g].Nearest, key);
             if (items == _items.Length)
+            {
                 Array.Resize(ref _items, items * 2);
+                Array.Resize(ref _itemKeys, items * 2);
+                Array.Resize(ref _itemOrder, items * 2);
+            }
+            _itemKeys[items] = key;
+            _itemOrder[items] = items;
             _items[items++] = new BatchItem
             {
                 Group = g,
@@ -610,7 +645,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             };
         }
         _singleTriangles = 0;
-        DrawBatches(groups, items);
+        DrawBatches(groups, items, singles);
         for (int i = 0; i < blended; i++)
         {
             ref Seen seen = ref _seen[_blended[i]];
@@ -623,15 +658,28 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private static bool SameGroup(in BatchGroup aA, in BatchGroup aB) =>
-        aA.Texture.Id == aB.Texture.Id && aA.Smoothness == aB.Smoothness && aA.Rim == aB.Rim && aA.Unlit == aB.Unlit && aA.Receive == aB.Receive;
+        aA.Texture.Id == aB.Texture.Id && aA.Backdrop == aB.Backdrop && aA.Smoothness == aB.Smoothness && aA.Rim == aB.Rim && aA.Unlit == aB.Unlit && aA.Receive == aB.Receive;
 
-    private void DrawBatches(int aGroups, int aItems)
+    private void DrawBatches(int aGroups, int aItems, int aSingles)
     {
         _litBatch.Begin();
         SetTiling(Vector2.One);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        // Nearest groups first: software GL tests depth before shading, so what they cover of the
-        // groups behind (the ground, mostly, whose huge boxes have far centres) is never shaded.
+        // Nearest first (see DrawOrder): groups by their nearest member, the meshes in each nearest
+        // first, and the big meshes drawn on their own in between where their distance puts them.
+        Array.Sort(_itemKeys, _itemOrder, 0, aItems);
+        for (int i = 1; i < aSingles; i++)
+        {
+            SingleItem single = _singles[i];
+            int j = i;
+            while (j > 0 && _singles[j - 1].Key > single.Key)
+            {
+                _singles[j] = _singles[j - 1];
+                j--;
+            }
+            _singles[j] = single;
+        }
+        int nextSingle = 0;
         if (_groupOrder.Length < aGroups)
             Array.Resize(ref _groupOrder, _groups.Length);
         for (int i = 0; i < aGroups; i++)
@@ -648,6 +696,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             int g = _groupOrder[o];
             ref BatchGroup group = ref _groups[g];
+            while (nextSingle < aSingles && _singles[nextSingle].Key < group.Nearest)
+                DrawSingleInOrder(ref _singles[nextSingle++]);
             SetFloat(_smoothnessLoc, group.Smoothness, ref _lastSmoothness);
             SetFloat(_rimLoc, group.Rim, ref _lastRim);
             SetFloat(_unlitLoc, group.Unlit, ref _lastUnlit);
@@ -655,12 +705,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = group.Texture;
             for (int i = 0; i < aItems; i++)
             {
-                ref BatchItem item = ref _items[i];
+                ref BatchItem item = ref _items[_itemOrder[i]];
                 if (item.Group == g)
                     _litBatch.Add(item.Mesh, item.Model, _material, item.Color, item.Tiling);
             }
             _litBatch.Flush(_material);
         }
+        while (nextSingle < aSingles)
+            DrawSingleInOrder(ref _singles[nextSingle++]);
         // Drop the references, so nothing is kept alive by last frame's list.
         for (int i = 0; i < aItems; i++)
             _items[i].Mesh = null!;

@@ -22,9 +22,10 @@ internal static class Shaders
         uniform float nearNormalOffset;
         uniform vec2 tiling;
         uniform vec3 lightDirection;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
+        // The texture coordinates ride in the w of the position and the normal: software GL sets up
+        // and interpolates every output slot of every triangle, and a slot holds four floats.
+        out vec4 fragPositionU;
+        out vec4 fragNormalV;
         out vec4 fragLight;
         out vec4 fragLightNear;
         out vec4 fragColor;
@@ -32,9 +33,11 @@ internal static class Shaders
         {
             // Batched meshes carry their material's colour per vertex; others get white.
             fragColor = vertexColor;
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragTexCoord = vertexTexCoord * tiling;
+            vec3 fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec2 uv = vertexTexCoord * tiling;
+            fragPositionU = vec4(fragPosition, uv.x);
+            fragNormalV = vec4(fragNormal, uv.y);
             // Looking the shadow up a little off the surface, along its normal, keeps lit faces from
             // shadowing themselves without lifting shadows off the objects that cast them.
             // Faces turned away from the sun need the most.
@@ -47,9 +50,8 @@ internal static class Shaders
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
+        in vec4 fragPositionU;
+        in vec4 fragNormalV;
         in vec4 fragLight;
         in vec4 fragLightNear;
         in vec4 fragColor;
@@ -106,8 +108,9 @@ internal static class Shaders
 
         void main()
         {
-            vec3 albedo = colDiffuse.rgb * fragColor.rgb * texture(texture0, fragTexCoord).rgb;
-            vec3 n = normalize(fragNormal);
+            vec3 fragPosition = fragPositionU.xyz;
+            vec3 albedo = colDiffuse.rgb * fragColor.rgb * texture(texture0, vec2(fragPositionU.w, fragNormalV.w)).rgb;
+            vec3 n = normalize(fragNormalV.xyz);
             vec3 toLight = -normalize(lightDirection);
             vec3 toEye = normalize(eyePosition - fragPosition);
             float facing = dot(n, toLight);
