@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
         aBody._syncedPosition = aBody._previousPosition = t.Position;
         aBody._syncedRotation = aBody._previousRotation = t.Rotation;
         aBody._lastParent = t.Parent;
+        aBody._addedAtStep = StepCount;
         Watch(aBody);
         _bodies.Add(aBody);
         _bodyOrderChanged = true;
