@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Called by Jitter for each shape pair it finds touching; triggers are noted and discarded.</summary>
     private bool OnNarrowPhase(RigidBodyShape aShapeA, RigidBodyShape aShapeB, in JVector aPointA, in JVector aPointB, in JVector aNormal, float aPenetration)
     {
-        if (!_colliderByShape.TryGetValue(aShapeA.ShapeId, out Collider? a) || !_colliderByShape.TryGetValue(aShapeB.ShapeId, out Collider? b))
+        if (ColliderOf(aShapeA) is not { } a || ColliderOf(aShapeB) is not { } b)
             return true;
         bool trigger = a.IsTrigger || b.IsTrigger;
         Vector3 relativeVelocity = PointVelocity(aShapeB.RigidBody, aPointB.ToNumerics()) - PointVelocity(aShapeA.RigidBody, aPointA.ToNumerics());
@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld
         if (touching || (!trigger && ClosesThisStep(relativeVelocity, aNormal.ToNumerics(), aPenetration)))
         {
             ref PairState pair = ref FindOrAddPair(a, b, out int index);
+            bool touchedBefore = pair.SeenStep == StepCount - 1;
             if (pair.SeenStep != StepCount)
                 pair.Counts = false;
             pair.A = a;
@@ -80,7 +81,8 @@ public sealed partial class PhysicsWorld
             {
                 KeepForCheck(in report);
             }
-            if (!trigger)
+            // A touch that goes on has its contact already, whose friction the materials set each step.
+            if (!trigger && !touchedBefore)
                 PrepareNewContact(a, aShapeA.RigidBody, b, aShapeB.RigidBody);
         }
         return !trigger;

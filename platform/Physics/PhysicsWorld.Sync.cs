@@ -51,12 +51,19 @@ public sealed partial class PhysicsWorld
             t.TakeMoved();
             if (t.Watchers is not { } watchers)
                 continue;
+            // Moved by the last step's write-out only: already in Jitter where it stands.
+            long stamp = t.PlacementStamp;
             for (int j = 0; j < watchers.Count; j++)
             {
                 if (watchers[j] is Rigidbody rb)
-                    QueueCheck(rb);
-                else if (watchers[j] is Collider c)
+                {
+                    if (rb._checkedStamp != stamp)
+                        QueueCheck(rb);
+                }
+                else if (watchers[j] is Collider c && c._checkedStamp != stamp)
+                {
                     QueueCheck(c);
+                }
             }
         }
         moved.Clear();
@@ -338,6 +345,11 @@ public sealed partial class PhysicsWorld
             // Read back what the transform holds, so only a later move by game code counts as a teleport.
             rb._syncedPosition = t.Position;
             rb._syncedRotation = t.Rotation;
+            // Its colliders moved with it: the next sync need not look at them again.
+            rb._checkedStamp = t.PlacementStamp;
+            List<Collider> colliders = rb._colliders;
+            for (int c = 0; c < colliders.Count; c++)
+                colliders[c]._checkedStamp = colliders[c].Transform.PlacementStamp;
         }
         for (int i = 0; i < _movers.Count; i++)
         {

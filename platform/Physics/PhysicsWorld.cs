@@ -139,10 +139,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         public bool Filter(IDynamicTreeProxy aProxyA, IDynamicTreeProxy aProxyB)
         {
-            if (aProxyA is not Jitter2.Collision.Shapes.RigidBodyShape shapeA || aProxyB is not Jitter2.Collision.Shapes.RigidBodyShape shapeB)
-                return true;
-            if (!aWorld._colliderByShape.TryGetValue(shapeA.ShapeId, out Collider? a)
-                || !aWorld._colliderByShape.TryGetValue(shapeB.ShapeId, out Collider? b))
+            if (aProxyA is not Jitter2.Collision.Shapes.RigidBodyShape shapeA || aProxyB is not Jitter2.Collision.Shapes.RigidBodyShape shapeB
+                || ColliderOf(shapeA) is not { } a || ColliderOf(shapeB) is not { } b)
                 return true;
             return aWorld.Collides(a, b);
         }
