@@ -13,7 +13,8 @@ namespace Bench;
 /// <see cref="PhysicsScene"/> in bare Jitter, set up as our physics world sets Jitter up (two substeps, the
 /// repeatable solve order, a layer filter) and moved the way ours moves it: walkers by velocity with a turn
 /// for the step, limbs by kinematic velocity landed on their targets, throws and lifts as teleports. After
-/// each step it walks every sphere's contacts and their points, as our contact reports read them.
+/// each step it walks Jitter's contacts and tells the spheres' counters what ours hear: a touch that begins
+/// with its points read, one that goes on.
 /// </summary>
 internal sealed class JitterAloneScene : IDisposable
 {
@@ -30,6 +31,11 @@ internal sealed class JitterAloneScene : IDisposable
     private readonly Quaternion[] _facing;
     private readonly Vector3[] _limbPositions;
     private readonly Quaternion[] _limbRotations;
+    private readonly HashSet<ulong> _sphereShapes = new();
+    private HashSet<ArbiterKey> _touching = new();
+    private HashSet<ArbiterKey> _touchedBefore = new();
+    private JVector _lastPoint;
+    private float _lastDepth;
     private int _step;
 
     public JitterAloneScene()
@@ -47,6 +53,8 @@ internal sealed class JitterAloneScene : IDisposable
             _ragdolls.Add(Ragdoll(PhysicsScene.RagdollPosition(i)));
         for (int i = 0; i < PhysicsScene.SphereCount; i++)
             _spheres.Add(Body(new SphereShape(PhysicsScene.SphereRadius), Vector3.Zero, PhysicsScene.SphereMass, OtherTag));
+        for (int i = 0; i < _spheres.Count; i++)
+            _sphereShapes.Add(_spheres[i].Shapes[0].ShapeId);
         for (int w = 0; w < PhysicsScene.Circles.Length; w++)
         {
             Vector3 start = PhysicsScene.WalkerStart(w);
@@ -66,7 +74,7 @@ internal sealed class JitterAloneScene : IDisposable
         Throw();
     }
 
-    /// <summary>One step; the contact points the spheres' contacts hold.</summary>
+    /// <summary>One step; what the spheres' contact counters heard in it.</summary>
     public int Step()
     {
         _step++;
@@ -130,32 +138,60 @@ internal sealed class JitterAloneScene : IDisposable
         }
     }
 
+    /// <summary>
+    /// What our contact counters on the spheres hear: a touch that begins brings its points, one that goes on
+    /// brings one. Touching pairs are told from Jitter's contacts, and which began from last step's set.
+    /// </summary>
     private int CountContacts()
     {
-        int points = 0;
-        float depth = 0f;
-        for (int s = 0; s < _spheres.Count; s++)
+        (_touching, _touchedBefore) = (_touchedBefore, _touching);
+        _touching.Clear();
+        int heard = 0;
+        Span<ContactData> contacts = _world.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
         {
-            foreach (Arbiter arbiter in _spheres[s].Contacts)
+            ref ContactData data = ref contacts[i];
+            uint used = data.UsageMask;
+            if (used == 0)
+                continue;
+            _touching.Add(data.Key);
+            int listeners = (IsSphere(data.Key.Key1) ? 1 : 0) + (IsSphere(data.Key.Key2) ? 1 : 0);
+            if (listeners == 0)
+                continue;
+            if (_touchedBefore.Contains(data.Key))
             {
-                ref ContactData data = ref arbiter.Handle.Data;
-                JVector origin1 = data.Body1.Data.Position;
-                JVector origin2 = data.Body2.Data.Position;
-                uint used = data.UsageMask;
-                if ((used & ContactData.MaskContact0) != 0) { depth += Depth(in data.Contact0, origin1, origin2); points++; }
-                if ((used & ContactData.MaskContact1) != 0) { depth += Depth(in data.Contact1, origin1, origin2); points++; }
-                if ((used & ContactData.MaskContact2) != 0) { depth += Depth(in data.Contact2, origin1, origin2); points++; }
-                if ((used & ContactData.MaskContact3) != 0) { depth += Depth(in data.Contact3, origin1, origin2); points++; }
+                heard += listeners;
+                continue;
             }
+            JVector origin1 = data.Body1.Data.Position;
+            JVector origin2 = data.Body2.Data.Position;
+            int points = 0;
+            if ((used & ContactData.MaskContact0) != 0) points += Point(in data.Contact0, origin1, origin2);
+            if ((used & ContactData.MaskContact1) != 0) points += Point(in data.Contact1, origin1, origin2);
+            if ((used & ContactData.MaskContact2) != 0) points += Point(in data.Contact2, origin1, origin2);
+            if ((used & ContactData.MaskContact3) != 0) points += Point(in data.Contact3, origin1, origin2);
+            heard += listeners * points;
         }
-        return depth > float.MaxValue ? -1 : points;
+        // Pairs asleep still touch, as ours keeps them.
+        Span<ContactData> asleep = _world.RawData.InactiveContacts;
+        for (int i = 0; i < asleep.Length; i++)
+        {
+            if (asleep[i].UsageMask != 0)
+                _touching.Add(asleep[i].Key);
+        }
+        return heard;
     }
 
-    private static float Depth(in ContactData.Contact aPoint, JVector aOrigin1, JVector aOrigin2)
+    private bool IsSphere(ulong aShapeId) => _sphereShapes.Contains(aShapeId);
+
+    /// <summary>A contact point as our reports make it: halfway between the two surfaces, with its depth; one point.</summary>
+    private int Point(in ContactData.Contact aPoint, JVector aOrigin1, JVector aOrigin2)
     {
         JVector onA = aOrigin1 + aPoint.RelativePosition1;
         JVector onB = aOrigin2 + aPoint.RelativePosition2;
-        return JVector.Dot(onB - onA, aPoint.Normal);
+        _lastPoint = (onA + onB) * 0.5f;
+        _lastDepth = JVector.Dot(onB - onA, aPoint.Normal);
+        return 1;
     }
 
     private void Throw()
