@@ -132,16 +132,10 @@ public sealed partial class PhysicsWorld
         Teleport(aBody, position, rotation);
     }
 
-    /// <summary>
-    /// Farther than this (metres) between two steps, a moved kinematic body is put in its new place rather than
-    /// carried there: a respawn or an editor's move, not a walk.
-    /// </summary>
-    public const float TeleportDistance = 1f;
-
     /// <summary>A body gets to a pose its transform was moved to by travelling, unless it is new or jumped far.</summary>
     private bool IsCarry(Rigidbody aBody, Vector3 aPosition) =>
-        aBody._addedAtStep != StepCount
-        && Vector3.DistanceSquared(aPosition, aBody._syncedPosition) <= TeleportDistance * TeleportDistance;
+        aBody._addedAtStep != StepCount && _teleportDistance > 0f
+        && Vector3.DistanceSquared(aPosition, aBody._syncedPosition) <= _teleportDistance * _teleportDistance;
 
     internal void QueueMove(Rigidbody aBody)
     {

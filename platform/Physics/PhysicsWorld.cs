@@ -60,6 +60,30 @@ public sealed partial class PhysicsWorld : IDisposable
         set => _jitter.Gravity = value.ToJitter();
     }
 
+    /// <summary>
+    /// Farther than this (metres) between two steps, a kinematic body whose transform was moved is put in its new
+    /// place rather than carried there in the step: a respawn or an editor's move, not a walk. At 0 every move of
+    /// a transform teleports, and MoveRotation puts a dynamic body's rotation in at once, as Jitter bodies were
+    /// once moved; Jitter then refiles each moved body in its broadphase and forgets its contacts.
+    /// </summary>
+    public float TeleportDistance
+    {
+        get => _teleportDistance;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+            {
+                Log.Warning($"Physics: the teleport distance must be a number of at least 0, got {value}; it stays {_teleportDistance}.");
+                return;
+            }
+            _teleportDistance = value;
+        }
+    }
+
+    public const float DefaultTeleportDistance = 1f;
+
+    private float _teleportDistance = DefaultTeleportDistance;
+
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 

@@ -95,9 +95,10 @@ public sealed partial class Rigidbody
             return;
         }
         aRotation = Quaternion.Normalize(aRotation);
-        if (_body is null)
+        if (_body is null || (!_isKinematic && _world!.TeleportDistance == 0f))
         {
             Transform.Rotation = aRotation;
+            _world?.SyncBodyFromTransform(this);
             return;
         }
         _moveRotation = aRotation;

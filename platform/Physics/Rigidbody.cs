@@ -9,7 +9,7 @@ namespace Platform.Physics;
 /// <summary>
 /// Puts its object under the physics simulation. The object's <see cref="Transform"/> is the physics pose:
 /// dynamic bodies write it after each step, and moving the transform by hand teleports a dynamic body and carries a kinematic one there in the next step
-/// (unless it moved farther than <see cref="PhysicsWorld.TeleportDistance"/>, or to another parent: a teleport). Drawing reads
+/// (unless it moved farther than <see cref="PhysicsWorld.TeleportDistance"/> or to another parent: a teleport). Drawing reads
 /// <see cref="InterpolatedPosition"/> and <see cref="InterpolatedRotation"/>, which blend between steps when
 /// <see cref="Interpolation"/> asks for it. Colliders on this object and below it (down to the next body) make its shape.
 /// </summary>
