@@ -345,6 +345,11 @@ public sealed partial class PhysicsWorld
             for (int c = 0; c < colliders.Count; c++)
                 colliders[c]._checkedStamp = colliders[c].Transform.PlacementStamp;
         }
+        ForgetMoves();
+    }
+
+    private void ForgetMoves()
+    {
         for (int i = 0; i < _movers.Count; i++)
         {
             Rigidbody rb = _movers[i];

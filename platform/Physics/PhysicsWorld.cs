@@ -147,6 +147,7 @@ public sealed partial class PhysicsWorld : IDisposable
         UnwatchAll();
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i]._body = null;
+        ForgetMoves();
         for (int i = 0; i < _colliders.Count; i++)
         {
             _colliders[i]._staticBody = null;
