@@ -12,7 +12,8 @@ namespace Bench;
 /// <summary>
 /// <see cref="PhysicsScene"/> in bare Jitter, set up as our physics world sets Jitter up (two substeps, the
 /// repeatable solve order, a layer filter) and moved the way ours moves it: walkers by velocity with a turn
-/// for the step, limbs by kinematic velocity landed on their targets, throws and lifts as teleports. After
+/// for the step, limbs by kinematic velocity landed on their targets (the turns worked out by our own helper, so
+/// the moves are the same to the bit), throws and lifts as teleports. After
 /// each step it walks Jitter's contacts and tells the spheres' counters what ours hear: a touch that begins
 /// with its points read, one that goes on.
 /// </summary>
@@ -102,7 +103,7 @@ internal sealed class JitterAloneScene : IDisposable
             walker.Velocity = ToJitter(walk + new Vector3(0, walker.Velocity.Y, 0));
             Quaternion facing = PhysicsScene.Facing(walk);
             _facing[w] = facing;
-            walker.Data.AngularVelocity = ToJitter(TurnRate(ToNumerics(walker.Orientation), facing, aDeltaTime));
+            walker.Data.AngularVelocity = ToJitter(Platform.Physics.PhysicsWorld.TurnRate(ToNumerics(walker.Orientation), facing, aDeltaTime));
             walker.SetActivationState(true);
             for (int i = 0; i < perWalker; i++)
             {
@@ -113,7 +114,7 @@ internal sealed class JitterAloneScene : IDisposable
                 _limbPositions[index] = target;
                 _limbRotations[index] = rotation;
                 limb.Velocity = ToJitter((target - ToNumerics(limb.Position)) / aDeltaTime);
-                limb.AngularVelocity = ToJitter(TurnRate(ToNumerics(limb.Orientation), rotation, aDeltaTime));
+                limb.AngularVelocity = ToJitter(Platform.Physics.PhysicsWorld.TurnRate(ToNumerics(limb.Orientation), rotation, aDeltaTime));
                 if (!limb.IsActive)
                     limb.SetActivationState(true);
             }
@@ -269,17 +270,6 @@ internal sealed class JitterAloneScene : IDisposable
             return capsule;
         JMatrix turn = JMatrix.CreateFromQuaternion(ToJitter(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f)));
         return new TransformedShape(capsule, JVector.Zero, turn);
-    }
-
-    private static Vector3 TurnRate(Quaternion aFrom, Quaternion aTo, float aDeltaTime)
-    {
-        Quaternion turn = Quaternion.Normalize(aTo * Quaternion.Inverse(aFrom));
-        if (turn.W < 0f)
-            turn = -turn;
-        float sin = MathF.Sqrt(MathF.Max(0f, 1f - turn.W * turn.W));
-        return sin < 1e-6f
-            ? Vector3.Zero
-            : new Vector3(turn.X, turn.Y, turn.Z) / sin * (2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f)) / aDeltaTime);
     }
 
     private static JVector ToJitter(Vector3 aVector) => new(aVector.X, aVector.Y, aVector.Z);

@@ -260,7 +260,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The angular velocity that turns <paramref name="aFrom"/> into <paramref name="aTo"/> in the time.</summary>
-    private static Vector3 TurnRate(Quaternion aFrom, Quaternion aTo, float aDeltaTime)
+    internal static Vector3 TurnRate(Quaternion aFrom, Quaternion aTo, float aDeltaTime)
     {
         Quaternion turn = Quaternion.Normalize(aTo * Quaternion.Inverse(aFrom));
         if (turn.W < 0f)
