@@ -49,7 +49,13 @@ public abstract class Collider : Component
     public PhysicsMaterial? Material
     {
         get => _material;
-        set => _material = value;
+        set
+        {
+            if (ReferenceEquals(_material, value))
+                return;
+            _material = value;
+            PhysicsMaterial.Changed();
+        }
     }
 
     /// <summary>Centre of the volume in the object's own space.</summary>

@@ -51,7 +51,6 @@ public sealed partial class PhysicsWorld
         if (touching || (!trigger && ClosesThisStep(relativeVelocity, aNormal.ToNumerics(), aPenetration)))
         {
             ref PairState pair = ref FindOrAddPair(a, b, out int index);
-            bool touchedBefore = pair.SeenStep == StepCount - 1;
             if (pair.SeenStep != StepCount)
                 pair.Counts = false;
             pair.A = a;
@@ -81,10 +80,9 @@ public sealed partial class PhysicsWorld
             {
                 KeepForCheck(in report);
             }
-            // A touch that goes on has its contact already, whose friction the materials set each step.
-            if (!trigger && !touchedBefore)
-                PrepareNewContact(a, aShapeA.RigidBody, b, aShapeB.RigidBody);
         }
+        if (!trigger)
+            PrepareNewContact(a, aShapeA.RigidBody, b, aShapeB.RigidBody);
         return !trigger;
     }
 
@@ -198,9 +196,9 @@ public sealed partial class PhysicsWorld
         BodyOf(aCollider) is { } body && body.IsActive && body.MotionType != MotionType.Static;
 
     /// <summary>
-    /// Jitter takes a new contact's friction and bounce from the larger of its two bodies' values, right after
-    /// this report; giving both bodies the pair's combined values makes that the materials' answer. Friction is
-    /// set again every step by <see cref="ApplyMaterials"/>; bounce only counts when a touch begins.
+    /// Jitter makes a new contact right after this report and takes its friction and bounce from the larger of
+    /// its two bodies' values; giving both bodies the pair's combined values makes that the materials' answer.
+    /// A contact keeps them; <see cref="ApplyMaterials"/> sets them again when a material changes.
     /// </summary>
     private static void PrepareNewContact(Collider aA, JBody? aBodyA, Collider aB, JBody? aBodyB)
     {
@@ -223,10 +221,16 @@ public sealed partial class PhysicsWorld
             return;
         _contactsSettled = true;
         CheckReports();
-        ApplyMaterials();
+        if (_appliedMaterials != PhysicsMaterial.Version)
+        {
+            _appliedMaterials = PhysicsMaterial.Version;
+            ApplyMaterials();
+        }
     }
 
-    /// <summary>Friction of every live contact from the two colliders' materials.</summary>
+    private long _appliedMaterials = -1;
+
+    /// <summary>Friction and bounce of every live contact from the two colliders' materials.</summary>
     private void ApplyMaterials()
     {
         Span<ContactData> contacts = _jitter.RawData.ActiveContacts;
