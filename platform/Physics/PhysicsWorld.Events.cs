@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
                     Queue(pair, PairPhase.Enter, pair.IsTrigger);
                     pair.TouchingAsTrigger = pair.IsTrigger;
                 }
-                else if (!pair.IsTrigger && (HearsContacts(pair.A, pair.OwnerA) || HearsContacts(pair.B, pair.OwnerB)))
+                else if (!pair.IsTrigger && (HearsContactsThisStep(pair.A, pair.OwnerA) || HearsContactsThisStep(pair.B, pair.OwnerB)))
                 {
                     Queue(pair, PairPhase.Stay, false);
                 }
@@ -139,6 +139,20 @@ public sealed partial class PhysicsWorld
         DeliverContactTo(own, aPhase);
         if (aOwner is not null && !ReferenceEquals(aOwner.SceneObject, own))
             DeliverContactTo(aOwner.SceneObject, aPhase);
+    }
+
+    /// <summary>
+    /// <see cref="HearsContacts"/>, asked once a step for each collider: the floor is in a pair with everything
+    /// standing on it, and no handler runs while the pairs are collected.
+    /// </summary>
+    private bool HearsContactsThisStep(Collider aSelf, Rigidbody? aOwner)
+    {
+        if (aSelf._heardAtStep != StepCount || !ReferenceEquals(aOwner, aSelf._owner))
+        {
+            aSelf._heardAtStep = ReferenceEquals(aOwner, aSelf._owner) ? StepCount : -1;
+            aSelf._heard = HearsContacts(aSelf, aOwner);
+        }
+        return aSelf._heard;
     }
 
     private static bool HearsContacts(Collider aSelf, Rigidbody? aOwner) =>
