@@ -8,69 +8,79 @@ using Platform.Scene;
 namespace Bench;
 
 /// <summary>
-/// One physics step of a busy level: 10 ragdoll-like sets of 12 jointed bodies, 30 small spheres in flight and
-/// a static level of 50 boxes. Spheres are thrown again and ragdolls lifted again now and then, so the scene
-/// keeps moving instead of falling asleep.
+/// One physics step of a busy level (<see cref="PhysicsScene"/>), through our components, against the same
+/// scene stepped in bare Jitter with its contacts walked the way ours are delivered; and a frame's casts.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBench
 {
-    private const int RagdollLayer = 10;
-
-    // Bone offsets from the parent bone and each bone's half length; index 0 is the pelvis.
-    private static readonly (int Parent, Vector3 Offset, float HalfLength)[] Bones =
-    [
-        (-1, Vector3.Zero, 0.12f),
-        (0, new(0, 0.25f, 0), 0.12f), (1, new(0, 0.25f, 0), 0.12f), (2, new(0, 0.3f, 0), 0.1f),
-        (2, new(-0.25f, 0.1f, 0), 0.12f), (4, new(-0.3f, 0, 0), 0.12f),
-        (2, new(0.25f, 0.1f, 0), 0.12f), (6, new(0.3f, 0, 0), 0.12f),
-        (0, new(-0.12f, -0.3f, 0), 0.16f), (8, new(0, -0.4f, 0), 0.16f),
-        (0, new(0.12f, -0.3f, 0), 0.16f), (10, new(0, -0.4f, 0), 0.16f),
-    ];
-
     private readonly List<Rigidbody> _spheres = new();
     private readonly RaycastHit[] _hits = new RaycastHit[16];
     private readonly List<Rigidbody> _pelvises = new();
+    private readonly List<Rigidbody> _walkers = new();
+    private readonly List<Transform> _limbs = new();
     private PhysicsWorld _world = null!;
+    private JitterAloneScene _peer = null!;
     private int _step;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(Step), nameof(Casts)])]
     public void Setup()
     {
         Runtime.Reset();
         _world = PhysicsWorld.Current;
-        Physics.SetLayerCollision(RagdollLayer, RagdollLayer, false);
+        Physics.SetLayerCollision(PhysicsScene.RagdollLayer, PhysicsScene.RagdollLayer, false);
+        Physics.SetLayerCollision(PhysicsScene.WalkerLayer, PhysicsScene.LimbLayer, false);
+        Physics.SetLayerCollision(PhysicsScene.LimbLayer, PhysicsScene.LimbLayer, false);
         BuildLevel();
-        for (int i = 0; i < 10; i++)
-            _pelvises.Add(BuildRagdoll(new Vector3(-9 + i * 2f, 3f, 4f)));
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < PhysicsScene.RagdollCount; i++)
+            _pelvises.Add(BuildRagdoll(PhysicsScene.RagdollPosition(i)));
+        for (int i = 0; i < PhysicsScene.SphereCount; i++)
         {
             var o = new SceneObject($"Bullet{i}");
-            o.Add<SphereCollider>().Radius = 0.05f;
+            o.Add<SphereCollider>().Radius = PhysicsScene.SphereRadius;
             Rigidbody body = o.Add<Rigidbody>();
-            body.Mass = 0.1f;
+            body.Mass = PhysicsScene.SphereMass;
             o.Add<ContactCounter>();
             _spheres.Add(body);
         }
+        for (int i = 0; i < PhysicsScene.Circles.Length; i++)
+            _walkers.Add(BuildWalker(i));
         Throw();
-        // Past the first contacts, so the measured steps are the steady state.
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < PhysicsScene.WarmUpSteps; i++)
             Step();
     }
 
+    [GlobalSetup(Target = nameof(JitterAloneStep))]
+    public void SetupPeer()
+    {
+        _peer = new JitterAloneScene();
+        for (int i = 0; i < PhysicsScene.WarmUpSteps; i++)
+            _peer.Step();
+    }
+
     [GlobalCleanup]
-    public void Cleanup() => Runtime.Reset();
+    public void Cleanup()
+    {
+        _peer?.Dispose();
+        Runtime.Reset();
+    }
 
     [Benchmark]
+    [FairPeer(nameof(JitterAloneStep))]
     public void Step()
     {
         _step++;
-        if (_step % 100 == 0)
+        if (PhysicsScene.ThrowsAt(_step))
             Throw();
-        if (_step % 300 == 0)
+        if (PhysicsScene.LiftsAt(_step))
             Lift();
+        Walk();
         _world.Step(Time.FixedDeltaTime);
     }
+
+    /// <summary>The same step in bare Jitter: the same bodies, shapes and moves, its contacts walked as ours are reported.</summary>
+    [Benchmark]
+    public int JitterAloneStep() => _peer.Step();
 
     /// <summary>What a busy frame asks of physics: aim rays, a ground sphere cast, a laser's ray through everything.</summary>
     [Benchmark]
@@ -91,38 +101,39 @@ public class PhysicsBench
     private static void BuildLevel()
     {
         var floor = new SceneObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.Add<BoxCollider>().Size = new Vector3(60, 1, 60);
-        for (int i = 0; i < 49; i++)
+        floor.Transform.Position = PhysicsScene.FloorPosition;
+        floor.Add<BoxCollider>().Size = PhysicsScene.FloorSize;
+        for (int i = 0; i < PhysicsScene.BlockCount; i++)
         {
             var box = new SceneObject($"Block{i}");
-            box.Transform.Position = new Vector3(-18 + (i % 7) * 6f, 1f, -18 + (i / 7) * 6f);
-            box.Transform.Rotation = Rotations.Euler(0, i * 13f, 0);
-            box.Add<BoxCollider>().Size = new Vector3(1.5f, 2f, 1.5f);
+            box.Transform.Position = PhysicsScene.BlockPosition(i);
+            box.Transform.Rotation = PhysicsScene.BlockRotation(i);
+            box.Add<BoxCollider>().Size = PhysicsScene.BlockSize;
         }
     }
 
     private Rigidbody BuildRagdoll(Vector3 aPosition)
     {
-        var bodies = new Rigidbody[Bones.Length];
-        for (int b = 0; b < Bones.Length; b++)
+        var bones = PhysicsScene.Bones;
+        var bodies = new Rigidbody[bones.Length];
+        for (int b = 0; b < bones.Length; b++)
         {
-            (int parent, Vector3 offset, float halfLength) = Bones[b];
-            var bone = new SceneObject($"Bone{b}", parent < 0 ? null : bodies[parent].Transform) { Layer = RagdollLayer };
+            (int parent, Vector3 offset, float halfLength) = bones[b];
+            var bone = new SceneObject($"Bone{b}", parent < 0 ? null : bodies[parent].Transform) { Layer = PhysicsScene.RagdollLayer };
             if (parent < 0)
                 bone.Transform.Position = aPosition;
             else
                 bone.Transform.LocalPosition = offset;
             var capsule = bone.Add<CapsuleCollider>();
-            capsule.Radius = 0.07f;
+            capsule.Radius = PhysicsScene.BoneRadius;
             capsule.Height = 2f * halfLength;
-            capsule.Direction = MathF.Abs(offset.X) > MathF.Abs(offset.Y) ? CapsuleDirection.X : CapsuleDirection.Y;
+            capsule.Direction = PhysicsScene.BoneAlongX(b) ? CapsuleDirection.X : CapsuleDirection.Y;
             bodies[b] = bone.Add<Rigidbody>();
-            bodies[b].Mass = 3f;
+            bodies[b].Mass = PhysicsScene.BoneMass;
         }
-        for (int b = 1; b < Bones.Length; b++)
+        for (int b = 1; b < bones.Length; b++)
         {
-            Rigidbody parent = bodies[Bones[b].Parent];
+            Rigidbody parent = bodies[bones[b].Parent];
             Rigidbody child = bodies[b];
             var joint = _world.JitterWorld.CreateConstraint<BallSocket>(parent.JitterBody!, child.JitterBody!);
             joint.Initialize(((parent.Transform.Position + child.Transform.Position) * 0.5f).ToJitterVector());
@@ -130,13 +141,51 @@ public class PhysicsBench
         return bodies[0];
     }
 
+    /// <summary>A character: a dynamic capsule that only its controller turns, with limbs riding it on kinematic bodies.</summary>
+    private Rigidbody BuildWalker(int aIndex)
+    {
+        var walker = new SceneObject($"Walker{aIndex}") { Layer = PhysicsScene.WalkerLayer };
+        walker.Transform.Position = PhysicsScene.WalkerStart(aIndex);
+        var capsule = walker.Add<CapsuleCollider>();
+        capsule.Radius = PhysicsScene.WalkerRadius;
+        capsule.Height = PhysicsScene.WalkerHeight;
+        Rigidbody body = walker.Add<Rigidbody>();
+        body.Mass = PhysicsScene.WalkerMass;
+        body.FreezeRotation = true;
+        for (int i = 0; i < PhysicsScene.Limbs.Length; i++)
+        {
+            var limb = new SceneObject($"Limb{i}", walker.Transform) { Layer = PhysicsScene.LimbLayer };
+            limb.Transform.LocalPosition = PhysicsScene.Limbs[i];
+            var limbCapsule = limb.Add<CapsuleCollider>();
+            limbCapsule.Radius = PhysicsScene.LimbRadius;
+            limbCapsule.Height = PhysicsScene.LimbHeight;
+            limb.Add<Rigidbody>().IsKinematic = true;
+            _limbs.Add(limb.Transform);
+        }
+        return body;
+    }
+
+    /// <summary>What character movement and animation do between steps: walk velocity, a turn, limbs swung.</summary>
+    private void Walk()
+    {
+        for (int w = 0; w < _walkers.Count; w++)
+        {
+            Rigidbody walker = _walkers[w];
+            Vector3 walk = PhysicsScene.WalkVelocity(w, walker.Transform.Position);
+            walker.Velocity = walk + new Vector3(0, walker.Velocity.Y, 0);
+            walker.MoveRotation(PhysicsScene.Facing(walk));
+        }
+        for (int i = 0; i < _limbs.Count; i++)
+            _limbs[i].LocalRotation = PhysicsScene.Swing(i % PhysicsScene.Limbs.Length, _step);
+    }
+
     private void Throw()
     {
         for (int i = 0; i < _spheres.Count; i++)
         {
             Rigidbody sphere = _spheres[i];
-            sphere.Transform.Position = new Vector3(-15 + i, 1.5f, -20);
-            sphere.Velocity = new Vector3(((i * 7) % 11) - 5, 3, 30);
+            sphere.Transform.Position = PhysicsScene.ThrowPosition(i);
+            sphere.Velocity = PhysicsScene.ThrowVelocity(i);
         }
     }
 
@@ -145,8 +194,8 @@ public class PhysicsBench
         for (int i = 0; i < _pelvises.Count; i++)
         {
             Transform pelvis = _pelvises[i].Transform;
-            pelvis.Position += new Vector3(0, 2f, 0);
-            _pelvises[i].Velocity = new Vector3(0, 2, 1);
+            pelvis.Position += PhysicsScene.Lift;
+            _pelvises[i].Velocity = PhysicsScene.LiftVelocity;
         }
     }
 }

@@ -29,6 +29,8 @@ public abstract class Collider : Component
     internal Quaternion _lastRotation = Quaternion.Identity;
     internal long _checkedStamp = -1;
     internal bool _queuedCheck;
+    internal long _heardAtStep = -1;   // the step whose pairs last asked whether anyone listens here
+    internal bool _heard;
     internal int _index;
     internal PhysicsWorld? _changePendingIn;
 
@@ -49,7 +51,13 @@ public abstract class Collider : Component
     public PhysicsMaterial? Material
     {
         get => _material;
-        set => _material = value;
+        set
+        {
+            if (ReferenceEquals(_material, value))
+                return;
+            _material = value;
+            PhysicsMaterial.Changed();
+        }
     }
 
     /// <summary>Centre of the volume in the object's own space.</summary>

@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace Platform.Physics;
 
 /// <summary>How the values of two touching materials make the value of the contact.</summary>
@@ -18,6 +20,14 @@ public sealed class PhysicsMaterial
 {
     public const float DefaultFriction = 0.6f;
 
+    private float _dynamicFriction = DefaultFriction;
+    private float _staticFriction = DefaultFriction;
+    private float _bounciness;
+    private PhysicsMaterialCombine _frictionCombine = PhysicsMaterialCombine.Average;
+    private PhysicsMaterialCombine _bounceCombine = PhysicsMaterialCombine.Average;
+
+    static PhysicsMaterial() => Runtime.OnReset(() => Version = 0);
+
     // Parameterless too, so assets can author one as plain data.
     public PhysicsMaterial()
         : this("Material")
@@ -28,16 +38,44 @@ public sealed class PhysicsMaterial
 
     public string Name { get; set; }
 
-    public float DynamicFriction { get; set; } = DefaultFriction;
+    public float DynamicFriction
+    {
+        get => _dynamicFriction;
+        set => Set(ref _dynamicFriction, value);
+    }
 
-    public float StaticFriction { get; set; } = DefaultFriction;
+    public float StaticFriction
+    {
+        get => _staticFriction;
+        set => Set(ref _staticFriction, value);
+    }
 
     /// <summary>0 (no bounce) to 1 (no energy lost).</summary>
-    public float Bounciness { get; set; }
+    public float Bounciness
+    {
+        get => _bounciness;
+        set => Set(ref _bounciness, value);
+    }
 
-    public PhysicsMaterialCombine FrictionCombine { get; set; } = PhysicsMaterialCombine.Average;
+    public PhysicsMaterialCombine FrictionCombine
+    {
+        get => _frictionCombine;
+        set => Set(ref _frictionCombine, value);
+    }
 
-    public PhysicsMaterialCombine BounceCombine { get; set; } = PhysicsMaterialCombine.Average;
+    public PhysicsMaterialCombine BounceCombine
+    {
+        get => _bounceCombine;
+        set => Set(ref _bounceCombine, value);
+    }
+
+    /// <summary>
+    /// Counts changes to any material or to which material a collider has: contacts keep the values they were
+    /// made with, and the physics world sets them again when this moves.
+    /// </summary>
+    internal static long Version { get; private set; }
+
+    internal static void Changed() => Version++;
 
     /// <summary>Values used by a collider that has no material.</summary>
     internal static readonly PhysicsMaterial Default = new("Default");
@@ -55,4 +93,12 @@ public sealed class PhysicsMaterial
     }
 
     public override string ToString() => Name;
+
+    private static void Set<T>(ref T aField, T aValue)
+    {
+        if (EqualityComparer<T>.Default.Equals(aField, aValue))
+            return;
+        aField = aValue;
+        Changed();
+    }
 }

@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
                     Queue(pair, PairPhase.Enter, pair.IsTrigger);
                     pair.TouchingAsTrigger = pair.IsTrigger;
                 }
-                else if (!pair.IsTrigger)
+                else if (!pair.IsTrigger && (HearsContactsThisStep(pair.A, pair.OwnerA) || HearsContactsThisStep(pair.B, pair.OwnerB)))
                 {
                     Queue(pair, PairPhase.Stay, false);
                 }
@@ -83,10 +83,17 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                FillContact(in e, true);
-                DeliverContact(e.Pair.A, e.Pair.OwnerA, e.Phase);
-                FillContact(in e, false);
-                DeliverContact(e.Pair.B, e.Pair.OwnerB, e.Phase);
+                // Most touches (bones on the ground, a wall) have no one listening: their points are not read.
+                if (HearsContacts(e.Pair.A, e.Pair.OwnerA))
+                {
+                    FillContact(in e, true);
+                    DeliverContact(e.Pair.A, e.Pair.OwnerA, e.Phase);
+                }
+                if (HearsContacts(e.Pair.B, e.Pair.OwnerB))
+                {
+                    FillContact(in e, false);
+                    DeliverContact(e.Pair.B, e.Pair.OwnerB, e.Phase);
+                }
             }
         }
         for (int i = 0; i < _eventCount; i++)
@@ -132,6 +139,34 @@ public sealed partial class PhysicsWorld
         DeliverContactTo(own, aPhase);
         if (aOwner is not null && !ReferenceEquals(aOwner.SceneObject, own))
             DeliverContactTo(aOwner.SceneObject, aPhase);
+    }
+
+    /// <summary>
+    /// <see cref="HearsContacts"/>, asked once a step for each collider: the floor is in a pair with everything
+    /// standing on it, and no handler runs while the pairs are collected.
+    /// </summary>
+    private bool HearsContactsThisStep(Collider aSelf, Rigidbody? aOwner)
+    {
+        if (aSelf._heardAtStep != StepCount || !ReferenceEquals(aOwner, aSelf._owner))
+        {
+            aSelf._heardAtStep = ReferenceEquals(aOwner, aSelf._owner) ? StepCount : -1;
+            aSelf._heard = HearsContacts(aSelf, aOwner);
+        }
+        return aSelf._heard;
+    }
+
+    private static bool HearsContacts(Collider aSelf, Rigidbody? aOwner) =>
+        HasContactHandler(aSelf.SceneObject) || (aOwner is not null && HasContactHandler(aOwner.SceneObject));
+
+    private static bool HasContactHandler(SceneObject aObject)
+    {
+        IReadOnlyList<Component> components = aObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IContactHandler && components[i].IsActiveAndEnabled)
+                return true;
+        }
+        return false;
     }
 
     private void DeliverContactTo(SceneObject aObject, PairPhase aPhase)

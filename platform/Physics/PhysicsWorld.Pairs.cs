@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Called by Jitter for each shape pair it finds touching; triggers are noted and discarded.</summary>
     private bool OnNarrowPhase(RigidBodyShape aShapeA, RigidBodyShape aShapeB, in JVector aPointA, in JVector aPointB, in JVector aNormal, float aPenetration)
     {
-        if (!_colliderByShape.TryGetValue(aShapeA.ShapeId, out Collider? a) || !_colliderByShape.TryGetValue(aShapeB.ShapeId, out Collider? b))
+        if (ColliderOf(aShapeA) is not { } a || ColliderOf(aShapeB) is not { } b)
             return true;
         bool trigger = a.IsTrigger || b.IsTrigger;
         Vector3 relativeVelocity = PointVelocity(aShapeB.RigidBody, aPointB.ToNumerics()) - PointVelocity(aShapeA.RigidBody, aPointA.ToNumerics());
@@ -80,9 +80,9 @@ public sealed partial class PhysicsWorld
             {
                 KeepForCheck(in report);
             }
-            if (!trigger)
-                PrepareNewContact(a, aShapeA.RigidBody, b, aShapeB.RigidBody);
         }
+        if (!trigger)
+            PrepareNewContact(a, aShapeA.RigidBody, b, aShapeB.RigidBody);
         return !trigger;
     }
 
@@ -196,9 +196,9 @@ public sealed partial class PhysicsWorld
         BodyOf(aCollider) is { } body && body.IsActive && body.MotionType != MotionType.Static;
 
     /// <summary>
-    /// Jitter takes a new contact's friction and bounce from the larger of its two bodies' values, right after
-    /// this report; giving both bodies the pair's combined values makes that the materials' answer. Friction is
-    /// set again every step by <see cref="ApplyMaterials"/>; bounce only counts when a touch begins.
+    /// Jitter makes a new contact right after this report and takes its friction and bounce from the larger of
+    /// its two bodies' values; giving both bodies the pair's combined values makes that the materials' answer.
+    /// A contact keeps them; <see cref="ApplyMaterials"/> sets them again when a material changes.
     /// </summary>
     private static void PrepareNewContact(Collider aA, JBody? aBodyA, Collider aB, JBody? aBodyB)
     {
@@ -221,10 +221,16 @@ public sealed partial class PhysicsWorld
             return;
         _contactsSettled = true;
         CheckReports();
-        ApplyMaterials();
+        if (_appliedMaterials != PhysicsMaterial.Version)
+        {
+            _appliedMaterials = PhysicsMaterial.Version;
+            ApplyMaterials();
+        }
     }
 
-    /// <summary>Friction of every live contact from the two colliders' materials.</summary>
+    private long _appliedMaterials = -1;
+
+    /// <summary>Friction and bounce of every live contact from the two colliders' materials.</summary>
     private void ApplyMaterials()
     {
         Span<ContactData> contacts = _jitter.RawData.ActiveContacts;

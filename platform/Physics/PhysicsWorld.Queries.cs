@@ -144,7 +144,8 @@ public sealed partial class PhysicsWorld
     private static bool TryGetColliderOf(PhysicsWorld aWorld, IDynamicTreeProxy? aProxy, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Collider? aCollider)
     {
         aCollider = null;
-        return aProxy is RigidBodyShape shape && aWorld._colliderByShape.TryGetValue(shape.ShapeId, out aCollider);
+        aCollider = aProxy is RigidBodyShape shape ? ColliderOf(shape) : null;
+        return aCollider is not null && ReferenceEquals(aCollider._world, aWorld);
     }
 
     private static RaycastHit MakeHit(Collider aCollider, Vector3 aPoint, Vector3 aNormal, float aDistance, Vector3 aDirection)

@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
         aBody._syncedPosition = aBody._previousPosition = t.Position;
         aBody._syncedRotation = aBody._previousRotation = t.Rotation;
         aBody._lastParent = t.Parent;
+        aBody._addedAtStep = StepCount;
         Watch(aBody);
         _bodies.Add(aBody);
         _bodyOrderChanged = true;
@@ -298,6 +299,26 @@ public sealed partial class PhysicsWorld
                 _jitter.Remove(staticBody);
             }
         }
+    }
+
+    /// <summary>
+    /// The collider behind a Jitter shape of this world, found through the body that holds it: a static
+    /// collider's own body, or a rigid body's few colliders. Cheaper than a table, asked for every pair Jitter finds.
+    /// </summary>
+    internal static Collider? ColliderOf(RigidBodyShape aShape)
+    {
+        object? tag = aShape.RigidBody?.Tag;
+        if (tag is Collider own)
+            return ReferenceEquals(own._shape, aShape) ? own : null;
+        if (tag is not Rigidbody body)
+            return null;
+        List<Collider> colliders = body._colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (ReferenceEquals(colliders[i]._shape, aShape))
+                return colliders[i];
+        }
+        return null;
     }
 
     private void ForgetShape(Collider aCollider)

@@ -51,12 +51,19 @@ public sealed partial class PhysicsWorld
             t.TakeMoved();
             if (t.Watchers is not { } watchers)
                 continue;
+            // Moved by the last step's write-out only: already in Jitter where it stands.
+            long stamp = t.PlacementStamp;
             for (int j = 0; j < watchers.Count; j++)
             {
                 if (watchers[j] is Rigidbody rb)
-                    QueueCheck(rb);
-                else if (watchers[j] is Collider c)
+                {
+                    if (rb._checkedStamp != stamp)
+                        QueueCheck(rb);
+                }
+                else if (watchers[j] is Collider c && c._checkedStamp != stamp)
+                {
                     QueueCheck(c);
+                }
             }
         }
         moved.Clear();
@@ -87,15 +94,55 @@ public sealed partial class PhysicsWorld
         if (stamp == aBody._checkedStamp)
             return;
         aBody._checkedStamp = stamp;
-        if (!ReferenceEquals(t.Parent, aBody._lastParent))
+        bool reparented = !ReferenceEquals(t.Parent, aBody._lastParent);
+        if (reparented)
         {
             aBody._lastParent = t.Parent;
             _bodyOrderChanged = true;
         }
         Vector3 position = t.Position;
         Quaternion rotation = t.Rotation;
-        if (position != aBody._syncedPosition || rotation != aBody._syncedRotation)
-            Teleport(aBody, position, rotation);
+        if (aBody._followsTransform)
+        {
+            // Moved again before the step: the carry goes to the newest pose, or becomes a teleport after all.
+            if (!reparented && IsCarry(aBody, position))
+            {
+                aBody._movePosition = position;
+                aBody._moveRotation = rotation;
+                return;
+            }
+            aBody._followsTransform = aBody._hasMovePosition = aBody._hasMoveRotation = false;
+        }
+        if (position == aBody._syncedPosition && rotation == aBody._syncedRotation)
+            return;
+        if (aBody.IsKinematic && !reparented && !aBody._hasMovePosition && !aBody._hasMoveRotation && IsCarry(aBody, position))
+        {
+            // Game code moved a kinematic body (a limb riding its bone): it travels there in the step, so Jitter
+            // keeps it in its broadphase and keeps its contacts, where a teleport refiles it and drops them.
+            aBody._movePosition = position;
+            aBody._moveRotation = rotation;
+            aBody._hasMovePosition = aBody._hasMoveRotation = aBody._followsTransform = true;
+            QueueMove(aBody);
+            return;
+        }
+        // A dynamic body's turn by MoveRotation is done in the step; anything else is a teleport.
+        if (!aBody.IsKinematic && aBody._hasMoveRotation && !reparented && position == aBody._syncedPosition
+            && rotation == aBody._moveRotation)
+            return;
+        Teleport(aBody, position, rotation);
+    }
+
+    /// <summary>A body gets to a pose its transform was moved to by travelling, unless it is new or jumped far.</summary>
+    private bool IsCarry(Rigidbody aBody, Vector3 aPosition) =>
+        aBody._addedAtStep != StepCount && _teleportDistance > 0f
+        && Vector3.DistanceSquared(aPosition, aBody._syncedPosition) <= _teleportDistance * _teleportDistance;
+
+    internal void QueueMove(Rigidbody aBody)
+    {
+        if (aBody._queuedMove)
+            return;
+        aBody._queuedMove = true;
+        _movers.Add(aBody);
     }
 
     internal void SyncBodyFromTransform(Rigidbody aBody)
@@ -175,17 +222,27 @@ public sealed partial class PhysicsWorld
         aBody._syncedRotation = aBody._previousRotation = aRotation;
     }
 
-    /// <summary>Kinematic bodies asked to move get the velocity that takes them there in one step.</summary>
+    private readonly List<Rigidbody> _movers = new();
+
+    /// <summary>
+    /// Kinematic bodies asked to move get the velocity that takes them there in one step; dynamic bodies asked
+    /// to turn get the spin for it (written past Jitter's rotation locks, which would stop it), their own kept.
+    /// </summary>
     private void ApplyKinematicMoves(float aDeltaTime)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _movers.Count; i++)
         {
-            Rigidbody rb = _bodies[i];
-            if (!(rb._hasMovePosition || rb._hasMoveRotation) || rb._body is not { } body)
+            Rigidbody rb = _movers[i];
+            if (!(rb._hasMovePosition || rb._hasMoveRotation) || rb._body is not { } body || !ReferenceEquals(rb._world, this))
                 continue;
             if (!rb.IsKinematic)
             {
-                rb._hasMovePosition = rb._hasMoveRotation = false;
+                if (!rb._hasMoveRotation)
+                    continue;
+                ref RigidBodyData data = ref body.Data;
+                rb._keptAngularVelocity = data.AngularVelocity.ToNumerics();
+                data.AngularVelocity = TurnRate(data.Orientation.ToNumerics(), rb._moveRotation, aDeltaTime).ToJitter();
+                body.SetActivationState(true);
                 continue;
             }
             Quaternion rotation = rb._hasMoveRotation ? rb._moveRotation : body.Orientation.ToNumerics();
@@ -195,31 +252,52 @@ public sealed partial class PhysicsWorld
                 rb._movePosition = rb._syncedPosition;
             Vector3 target = rb._movePosition + Vector3.Transform(rb._centerOfMass, rotation);
             body.Velocity = ((target - body.Position.ToNumerics()) / aDeltaTime).ToJitter();
-            Quaternion turn = Quaternion.Normalize(rotation * Quaternion.Inverse(body.Orientation.ToNumerics()));
-            if (turn.W < 0f)
-                turn = -turn;
-            float sin = MathF.Sqrt(MathF.Max(0f, 1f - turn.W * turn.W));
-            Vector3 angular = sin < 1e-6f
-                ? Vector3.Zero
-                : new Vector3(turn.X, turn.Y, turn.Z) / sin * (2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f)) / aDeltaTime);
-            body.AngularVelocity = angular.ToJitter();
-            body.SetActivationState(true);
+            body.AngularVelocity = TurnRate(body.Orientation.ToNumerics(), rotation, aDeltaTime).ToJitter();
+            if (!body.IsActive)
+                body.SetActivationState(true);
             rb._hasMovePosition = rb._hasMoveRotation = true;
         }
     }
 
-    /// <summary>Moved kinematic bodies land exactly on their targets and stop; their transforms follow in the write-out.</summary>
+    /// <summary>The angular velocity that turns <paramref name="aFrom"/> into <paramref name="aTo"/> in the time.</summary>
+    internal static Vector3 TurnRate(Quaternion aFrom, Quaternion aTo, float aDeltaTime)
+    {
+        Quaternion turn = Quaternion.Normalize(aTo * Quaternion.Inverse(aFrom));
+        if (turn.W < 0f)
+            turn = -turn;
+        float sin = MathF.Sqrt(MathF.Max(0f, 1f - turn.W * turn.W));
+        return sin < 1e-6f
+            ? Vector3.Zero
+            : new Vector3(turn.X, turn.Y, turn.Z) / sin * (2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f)) / aDeltaTime);
+    }
+
+    /// <summary>
+    /// Moved bodies land exactly on their targets, kinematic ones stop; their transforms follow in the write-out.
+    /// Jitter has already moved them within rounding and filed them in its broadphase, so the pose goes into its
+    /// data directly: setting it through the body would refile them and drop their contacts again.
+    /// </summary>
     private void EndKinematicMoves()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _movers.Count; i++)
         {
-            Rigidbody rb = _bodies[i];
-            if (!rb._hasMovePosition || rb._body is not { } body)
+            Rigidbody rb = _movers[i];
+            if (rb._body is not { } body || !ReferenceEquals(rb._world, this))
                 continue;
-            body.Position = (rb._movePosition + Vector3.Transform(rb._centerOfMass, rb._moveRotation)).ToJitter();
-            body.Orientation = rb._moveRotation.ToJitter();
-            body.Velocity = default;
-            body.AngularVelocity = default;
+            ref RigidBodyData data = ref body.Data;
+            if (!rb.IsKinematic)
+            {
+                if (!rb._hasMoveRotation)
+                    continue;
+                data.Orientation = rb._moveRotation.ToJitter();
+                data.AngularVelocity = rb._keptAngularVelocity.ToJitter();
+                continue;
+            }
+            if (!rb._hasMovePosition)
+                continue;
+            data.Position = (rb._movePosition + Vector3.Transform(rb._centerOfMass, rb._moveRotation)).ToJitter();
+            data.Orientation = rb._moveRotation.ToJitter();
+            data.Velocity = default;
+            data.AngularVelocity = default;
         }
     }
 
@@ -236,10 +314,16 @@ public sealed partial class PhysicsWorld
         {
             Rigidbody rb = _bodies[i];
             bool moved = rb._hasMovePosition;
-            rb._hasMovePosition = rb._hasMoveRotation = false;
             JBody? body = rb._body;
             if (body is null)
                 continue;
+            if (rb._followsTransform)
+            {
+                // Carried to where its transform already is: drawn there, with nothing to write back.
+                rb._syncedPosition = rb._previousPosition = rb._movePosition;
+                rb._syncedRotation = rb._previousRotation = rb._moveRotation;
+                continue;
+            }
             if (!body.IsActive || body.MotionType == MotionType.Static || (rb.IsKinematic && !moved && IsStill(body)))
             {
                 rb._previousPosition = rb._syncedPosition;
@@ -255,7 +339,23 @@ public sealed partial class PhysicsWorld
             // Read back what the transform holds, so only a later move by game code counts as a teleport.
             rb._syncedPosition = t.Position;
             rb._syncedRotation = t.Rotation;
+            // Its colliders moved with it: the next sync need not look at them again.
+            rb._checkedStamp = t.PlacementStamp;
+            List<Collider> colliders = rb._colliders;
+            for (int c = 0; c < colliders.Count; c++)
+                colliders[c]._checkedStamp = colliders[c].Transform.PlacementStamp;
         }
+        ForgetMoves();
+    }
+
+    private void ForgetMoves()
+    {
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            Rigidbody rb = _movers[i];
+            rb._queuedMove = rb._followsTransform = rb._hasMovePosition = rb._hasMoveRotation = false;
+        }
+        _movers.Clear();
     }
 
     private static bool IsStill(JBody aBody) =>

@@ -60,6 +60,30 @@ public sealed partial class PhysicsWorld : IDisposable
         set => _jitter.Gravity = value.ToJitter();
     }
 
+    /// <summary>
+    /// Farther than this (metres) between two steps, a kinematic body whose transform was moved is put in its new
+    /// place rather than carried there in the step: a respawn or an editor's move, not a walk. At 0 every move of
+    /// a transform teleports, and MoveRotation puts a dynamic body's rotation in at once, as Jitter bodies were
+    /// once moved; Jitter then refiles each moved body in its broadphase and forgets its contacts.
+    /// </summary>
+    public float TeleportDistance
+    {
+        get => _teleportDistance;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+            {
+                Log.Warning($"Physics: the teleport distance must be a number of at least 0, got {value}; it stays {_teleportDistance}.");
+                return;
+            }
+            _teleportDistance = value;
+        }
+    }
+
+    public const float DefaultTeleportDistance = 1f;
+
+    private float _teleportDistance = DefaultTeleportDistance;
+
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -123,6 +147,7 @@ public sealed partial class PhysicsWorld : IDisposable
         UnwatchAll();
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i]._body = null;
+        ForgetMoves();
         for (int i = 0; i < _colliders.Count; i++)
         {
             _colliders[i]._staticBody = null;
@@ -139,10 +164,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         public bool Filter(IDynamicTreeProxy aProxyA, IDynamicTreeProxy aProxyB)
         {
-            if (aProxyA is not Jitter2.Collision.Shapes.RigidBodyShape shapeA || aProxyB is not Jitter2.Collision.Shapes.RigidBodyShape shapeB)
-                return true;
-            if (!aWorld._colliderByShape.TryGetValue(shapeA.ShapeId, out Collider? a)
-                || !aWorld._colliderByShape.TryGetValue(shapeB.ShapeId, out Collider? b))
+            if (aProxyA is not Jitter2.Collision.Shapes.RigidBodyShape shapeA || aProxyB is not Jitter2.Collision.Shapes.RigidBodyShape shapeB
+                || ColliderOf(shapeA) is not { } a || ColliderOf(shapeB) is not { } b)
                 return true;
             return aWorld.Collides(a, b);
         }

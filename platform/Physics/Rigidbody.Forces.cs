@@ -73,13 +73,19 @@ public sealed partial class Rigidbody
         {
             _movePosition = aPosition;
             _hasMovePosition = true;
+            // Asked for by name, the move wins over one its transform made.
+            _followsTransform = false;
+            _world!.QueueMove(this);
             return;
         }
         Transform.Position = aPosition;
         _world?.SyncBodyFromTransform(this);
     }
 
-    /// <summary>As <see cref="MovePosition"/>, for the rotation; frozen rotation axes do not stop it.</summary>
+    /// <summary>
+    /// The body turns there during the next physics step, pushing what is in the way; frozen rotation axes do
+    /// not stop it. A dynamic body's transform has the rotation at once and keeps its spin after the step.
+    /// </summary>
     public void MoveRotation(Quaternion aRotation)
     {
         if (!float.IsFinite(aRotation.X) || !float.IsFinite(aRotation.Y) || !float.IsFinite(aRotation.Z)
@@ -89,14 +95,20 @@ public sealed partial class Rigidbody
             return;
         }
         aRotation = Quaternion.Normalize(aRotation);
-        if (_isKinematic && _body is not null)
+        if (_body is null || (!_isKinematic && _world!.TeleportDistance == 0f))
         {
-            _moveRotation = aRotation;
-            _hasMoveRotation = true;
+            Transform.Rotation = aRotation;
+            _world?.SyncBodyFromTransform(this);
             return;
         }
-        Transform.Rotation = aRotation;
-        _world?.SyncBodyFromTransform(this);
+        _moveRotation = aRotation;
+        _hasMoveRotation = true;
+        _followsTransform = false;
+        _world!.QueueMove(this);
+        // A dynamic body's transform turns now, so code that reads it sees the turn; Jitter turns it in the
+        // step, keeping its place in the broadphase and its contacts.
+        if (!_isKinematic)
+            Transform.Rotation = aRotation;
     }
 
     private bool CanPush(Vector3 aAmount, string aWhat)

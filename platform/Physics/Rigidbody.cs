@@ -8,7 +8,8 @@ namespace Platform.Physics;
 
 /// <summary>
 /// Puts its object under the physics simulation. The object's <see cref="Transform"/> is the physics pose:
-/// dynamic bodies write it after each step, and moving the transform by hand teleports the body. Drawing reads
+/// dynamic bodies write it after each step, and moving the transform by hand teleports a dynamic body and carries a kinematic one there in the next step
+/// (unless it moved farther than <see cref="PhysicsWorld.TeleportDistance"/> or to another parent: a teleport). Drawing reads
 /// <see cref="InterpolatedPosition"/> and <see cref="InterpolatedRotation"/>, which blend between steps when
 /// <see cref="Interpolation"/> asks for it. Colliders on this object and below it (down to the next body) make its shape.
 /// </summary>
@@ -47,6 +48,10 @@ public sealed partial class Rigidbody : Component
     internal bool _hasMoveRotation;
     internal Vector3 _movePosition;
     internal Quaternion _moveRotation = Quaternion.Identity;
+    internal bool _queuedMove;          // in the world's list of bodies that move in the next step
+    internal bool _followsTransform;    // the move is game code moving the transform of a kinematic body
+    internal Vector3 _keptAngularVelocity; // a dynamic body's spin, given back after a turn
+    internal long _addedAtStep = -1;
 
     /// <summary>Kilograms; only positive numbers are taken.</summary>
     public float Mass

@@ -168,6 +168,28 @@ public sealed class ContactTests : PhysicsTestBase
         Assert.Equal(aSlides, crate.Velocity.X > 2.5f);
     }
 
+    // A contact keeps the friction it was made with: a change made while touching must reach it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_crate_already_resting_slides_once_its_material_is_swapped_or_edited_to_ice(bool aSwap)
+    {
+        Rigidbody crate = Crate("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        Collider collider = crate.SceneObject.Get<Collider>()!;
+        var grip = new PhysicsMaterial();
+        collider.Material = grip;
+        Steps(5);
+
+        if (aSwap)
+            collider.Material = new PhysicsMaterial { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicsMaterialCombine.Minimum };
+        else
+            (grip.DynamicFriction, grip.FrictionCombine) = (0f, PhysicsMaterialCombine.Minimum);
+        crate.Velocity = new Vector3(3, 0, 0);
+        Steps(50);
+
+        Assert.True(crate.Velocity.X > 2.5f, $"the crate slowed to {crate.Velocity.X:0.00} m/s");
+    }
+
     [Theory]
     [InlineData(0.2f, PhysicsMaterialCombine.Average, 0.8f, PhysicsMaterialCombine.Average, 0.5f)]
     [InlineData(0.2f, PhysicsMaterialCombine.Minimum, 0.8f, PhysicsMaterialCombine.Average, 0.2f)]
