@@ -75,7 +75,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly MeshBatch? _shadowBatch;
     private readonly MeshBatch _litBatch = new(LitBatchVertices, true);
     private readonly LodBudget _litBudget = new(LitTriangleBudget, LodCellPixels);
-    private readonly LodBudget _shadowBudget = new(ShadowTriangleBudget, ShadowLodCellTexels);
+    private readonly LodBudget _shadowBudget = new(ShadowTriangleBudget, ShadowLodCellTexels, aShadow: true);
     private Shader _lit, _depth, _sky, _smooth;
     private Raylib_cs.Material _material, _depthMaterial;
     private Texture2D _white, _particleTexture;
@@ -331,7 +331,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shadowBatch!.Begin();
         // Both at the wide map's detail: the near one sharpens edges, not outlines, and software GL
         // pays for every triangle on this thread.
-        ShadowCastersDrawn = DrawShadowMap(map, map.Fit.TexelMetres) + DrawShadowMap(near, map.Fit.TexelMetres);
+        // Each map's box reaches past its slice, and ground there reads it: both maps take casters
+        // shadowing anything in view.
+        var view = new Frustum(aCamera.ViewMatrix * aCamera.ProjectionMatrix);
+        ShadowCastersDrawn = DrawShadowMap(map, view, map.Fit.TexelMetres) + DrawShadowMap(near, view, map.Fit.TexelMetres);
         ShadowTrianglesDrawn = _shadowBatch.Triangles;
         _shadowMap = map;
         _nearShadowMap = near;
@@ -339,7 +342,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the casters of one map, each as coarse as texels of that size allow; returns how many.</summary>
-    private int DrawShadowMap(ShadowMap aMap, float aLodTexelMetres)
+    private int DrawShadowMap(ShadowMap aMap, in Frustum aView, float aLodTexelMetres)
     {
         ShadowFit fit = aMap.Fit;
         Raylib.BeginTextureMode(aMap.Target);
@@ -354,18 +357,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         List<MeshRenderer> renderers = MeshRenderer._enabled;
         int drawn = 0;
         _shadowBudget.Begin();
+        float floor = float.MaxValue;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            // A flat shared plane (ground, floors) can only shadow what lies under it: skip its fill.
-            if (!r.CastShadows || r.Material.Unlit || (r.DrawsSharedShape && r.Shape == PrimitiveShape.Plane))
-                continue;
             Platform.Rendering.Mesh? mesh = r.Mesh;
             if (mesh is null)
                 continue;
             Matrix4x4 model = r.Transform.LocalToWorld;
             Bounds world = MeshBuilder.TransformBounds(mesh.Bounds, model);
-            if (!fit.Reaches(world.Center, world.Extents.Length()))
+            if (r.ReceiveShadows)
+                floor = MathF.Min(floor, world.Min.Y);
+            // A flat shared plane (ground, floors) can only shadow what lies under it: skip its fill.
+            if (!r.CastShadows || r.Material.Unlit || (r.DrawsSharedShape && r.Shape == PrimitiveShape.Plane))
+                continue;
+            if (!CastsIntoView(fit, aView, world.Center, world.Extents.Length()))
                 continue;
             // A shadow shows the outline only, softened: as coarse as the map's texels allow.
             float texels = 2f * world.Extents.Length() / aLodTexelMetres;
@@ -374,11 +380,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _casters[drawn++] = new Caster { Mesh = mesh, Model = model, Texels = texels };
             _shadowBudget.Add(mesh, texels);
         }
+        _receiverFloor = floor;
         float cell = _shadowBudget.Choose();
         for (int i = 0; i < drawn; i++)
         {
             ref Caster caster = ref _casters[i];
-            _shadowBatch!.Add(MeshLod.ForSize(caster.Mesh, caster.Texels, cell), caster.Model, _depthMaterial);
+            _shadowBatch!.Add(_shadowBudget.Pick(caster.Mesh, caster.Texels, cell), caster.Model, _depthMaterial);
             caster.Mesh = null!;
         }
         _shadowBatch!.Flush(_depthMaterial);
