@@ -21,9 +21,9 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>One map's casters this frame and the budget that picks their copies; it only grows.</summary>
-    private sealed class CasterList
+    private sealed class CasterList(bool aStandIns)
     {
-        public readonly LodBudget Budget = new(ShadowTriangleBudget, ShadowLodCellTexels, aShadow: true);
+        public readonly LodBudget Budget = new(ShadowTriangleBudget, ShadowLodCellTexels, aStandIns);
         public Caster[] Items = new Caster[1024];
         public int Count;
 
@@ -42,8 +42,9 @@ internal sealed partial class SceneRenderer
         }
     }
 
-    // Each map keeps its own budget, so each one's step holds from frame to frame.
-    private readonly CasterList _wideCasters = new(), _nearCasters = new();
+    // Each map keeps its own budget, so each one's step holds from frame to frame. The near map's
+    // texels are fine enough, round the hero, to show a stand-in's corners: it draws the lit copies.
+    private readonly CasterList _wideCasters = new(aStandIns: true), _nearCasters = new(aStandIns: false);
 
     /// <summary>
     /// The lowest bottom of any shadow receiver's bounds at the last gathering: no shadow falls lower.
