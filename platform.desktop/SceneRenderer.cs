@@ -75,7 +75,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly MeshBatch? _shadowBatch;
     private readonly MeshBatch _litBatch = new(LitBatchVertices, true);
     private readonly LodBudget _litBudget = new(LitTriangleBudget, LodCellPixels);
-    private readonly LodBudget _shadowBudget = new(ShadowTriangleBudget, ShadowLodCellTexels);
     private Shader _lit, _depth, _sky, _smooth;
     private Raylib_cs.Material _material, _depthMaterial;
     private Texture2D _white, _particleTexture;
@@ -331,15 +330,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shadowBatch!.Begin();
         // Both at the wide map's detail: the near one sharpens edges, not outlines, and software GL
         // pays for every triangle on this thread.
-        ShadowCastersDrawn = DrawShadowMap(map, map.Fit.TexelMetres) + DrawShadowMap(near, map.Fit.TexelMetres);
+        // Each map's box reaches past its slice, and ground there reads it: both maps take casters
+        // shadowing anything in view.
+        var view = new Frustum(aCamera.ViewMatrix * aCamera.ProjectionMatrix);
+        GatherCasters(map.Fit, near.Fit, view, map.Fit.TexelMetres);
+        ShadowCastersDrawn = DrawShadowMap(map, _wideCasters) + DrawShadowMap(near, _nearCasters);
         ShadowTrianglesDrawn = _shadowBatch.Triangles;
         _shadowMap = map;
         _nearShadowMap = near;
         _hasLastShadowMap = true;
     }
 
-    /// <summary>Draws the casters of one map, each as coarse as texels of that size allow; returns how many.</summary>
-    private int DrawShadowMap(ShadowMap aMap, float aLodTexelMetres)
+    /// <summary>Draws the casters gathered for one map, each as coarse as its budget allows; returns how many.</summary>
+    private int DrawShadowMap(ShadowMap aMap, CasterList aCasters)
     {
         ShadowFit fit = aMap.Fit;
         Raylib.BeginTextureMode(aMap.Target);
@@ -351,40 +354,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // side anyway, and skipping it halves the map's fill. The light's view is not mirrored as the
         // camera's is, so our front faces are OpenGL's front there.
         Rlgl.SetCullFace(CullBack);
-        List<MeshRenderer> renderers = MeshRenderer._enabled;
-        int drawn = 0;
-        _shadowBudget.Begin();
-        for (int i = 0; i < renderers.Count; i++)
+        float cell = aCasters.Budget.Choose();
+        for (int i = 0; i < aCasters.Count; i++)
         {
-            MeshRenderer r = renderers[i];
-            // A flat shared plane (ground, floors) can only shadow what lies under it: skip its fill.
-            if (!r.CastShadows || r.Material.Unlit || (r.DrawsSharedShape && r.Shape == PrimitiveShape.Plane))
-                continue;
-            Platform.Rendering.Mesh? mesh = r.Mesh;
-            if (mesh is null)
-                continue;
-            Matrix4x4 model = r.Transform.LocalToWorld;
-            Bounds world = MeshBuilder.TransformBounds(mesh.Bounds, model);
-            if (!fit.Reaches(world.Center, world.Extents.Length()))
-                continue;
-            // A shadow shows the outline only, softened: as coarse as the map's texels allow.
-            float texels = 2f * world.Extents.Length() / aLodTexelMetres;
-            if (drawn == _casters.Length)
-                Array.Resize(ref _casters, drawn * 2);
-            _casters[drawn++] = new Caster { Mesh = mesh, Model = model, Texels = texels };
-            _shadowBudget.Add(mesh, texels);
-        }
-        float cell = _shadowBudget.Choose();
-        for (int i = 0; i < drawn; i++)
-        {
-            ref Caster caster = ref _casters[i];
-            _shadowBatch!.Add(MeshLod.ForSize(caster.Mesh, caster.Texels, cell), caster.Model, _depthMaterial);
+            ref Caster caster = ref aCasters.Items[i];
+            _shadowBatch!.Add(aCasters.Budget.Pick(caster.Mesh, caster.Texels, cell), caster.Model, _depthMaterial);
             caster.Mesh = null!;
         }
         _shadowBatch!.Flush(_depthMaterial);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        return drawn;
+        return aCasters.Count;
     }
 
     /// <summary>
@@ -515,14 +495,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public float Distance, Pixels;
     }
 
-    /// <summary>A shadow caster waiting for the budget's pick.</summary>
-    private struct Caster
-    {
-        public Platform.Rendering.Mesh Mesh;
-        public Matrix4x4 Model;
-        public float Texels;
-    }
-
     /// <summary>A renderer waiting for its batch.</summary>
     private struct BatchItem
     {
@@ -537,7 +509,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private BatchGroup[] _groups = new BatchGroup[16];
     private BatchItem[] _items = new BatchItem[1024];
     private Seen[] _seen = new Seen[1024];
-    private Caster[] _casters = new Caster[1024];
     private int[] _blended = new int[64];
     private int _singleTriangles;
     private int[] _groupOrder = new int[16];

@@ -21,6 +21,9 @@ internal readonly struct ShadowFit
     /// <summary>The size of one texel in metres, the larger of its two sides.</summary>
     public float TexelMetres { get; init; }
 
+    /// <summary>The way the light shines, a unit vector.</summary>
+    public Vector3 Direction { get; init; }
+
     /// <summary>Depth range of the fit in metres, for turning a bias in metres into depth.</summary>
     public float DepthRange { get; init; }
 
@@ -59,6 +62,7 @@ internal readonly struct ShadowFit
         return new ShadowFit
         {
             View = view,
+            Direction = direction,
             Projection = Orthographic(left, left + width, bottom, bottom + height, near, farPlane),
             TexelMetres = MathF.Max(texelX, texelY),
             DepthRange = farPlane - near,
@@ -74,6 +78,24 @@ internal readonly struct ShadowFit
         return p.X + aRadius >= BoxMin.X && p.X - aRadius <= BoxMax.X
             && p.Y + aRadius >= BoxMin.Y && p.Y - aRadius <= BoxMax.Y
             && p.Z + aRadius >= BoxMin.Z && p.Z - aRadius <= BoxMax.Z;
+    }
+
+    /// <summary>
+    /// Whether a caster (a ball) throws a shadow the camera can see through this map: it reaches the
+    /// fit, and swept along the light to the fit's far face, grown by <paramref name="aViewMargin"/>, it
+    /// enters <paramref name="aView"/>. The fit is a box square to the light around the view's slice,
+    /// so it holds much the camera never sees; casters that only shadow that are left out. The sweep
+    /// ends at <paramref name="aFloor"/>, the height of the lowest receiver, where it is given.
+    /// </summary>
+    public bool ShadowsInto(in Frustum aView, Vector3 aCentre, float aRadius, float aViewMargin, float aFloor = float.NegativeInfinity)
+    {
+        if (!Reaches(aCentre, aRadius))
+            return false;
+        float length = MathF.Max(0f, Vector3.Transform(aCentre, View).Z - BoxMin.Z);
+        // Nor past the floor: the ball's top sinks to it last.
+        if (Direction.Y < -1e-4f)
+            length = MathF.Min(length, MathF.Max(0f, (aCentre.Y + aRadius - aFloor) / -Direction.Y));
+        return aView.OverlapsSwept(aCentre, aRadius + aViewMargin, Direction * length);
     }
 
     /// <summary>Where a world point falls on the map: x, y in 0..1 across it, z its depth 0..1.</summary>

@@ -23,10 +23,14 @@ public sealed class LodBudget
     private int _count;
     private int _step;
 
+    private readonly bool _shadow;
+
     /// <param name="aTriangles">Triangles a frame of this pass may draw.</param>
     /// <param name="aCellSize">The finest cell size: pixels (or texels) a cell may cover when the budget allows.</param>
-    public LodBudget(int aTriangles, float aCellSize)
+    /// <param name="aShadow">A shadow map's pass: it draws what <see cref="MeshLod.ForShadow"/> picks.</param>
+    public LodBudget(int aTriangles, float aCellSize, bool aShadow = false)
     {
+        _shadow = aShadow;
         Budget = aTriangles;
         BaseCellSize = aCellSize;
         CellSize = aCellSize;
@@ -36,7 +40,7 @@ public sealed class LodBudget
 
     public float BaseCellSize { get; }
 
-    /// <summary>The cell size <see cref="Choose"/> picked last; pass it to <see cref="MeshLod.ForSize"/>.</summary>
+    /// <summary>The cell size <see cref="Choose"/> picked last; pass it to <see cref="Pick"/>.</summary>
     public float CellSize { get; private set; }
 
     /// <summary>Triangles the meshes gathered come to at <see cref="CellSize"/>.</summary>
@@ -92,7 +96,11 @@ public sealed class LodBudget
         float cell = BaseCellSize * Steps[aStep];
         int sum = 0;
         for (int i = 0; i < _count; i++)
-            sum += MeshLod.ForSize(_meshes[i], _sizes[i], cell).TriangleCount;
+            sum += Pick(_meshes[i], _sizes[i], cell).TriangleCount;
         return sum;
     }
+
+    /// <summary>The copy this pass draws for a mesh covering <paramref name="aSizeAcross"/> at cells of <paramref name="aCellSize"/>.</summary>
+    public Mesh Pick(Mesh aMesh, float aSizeAcross, float aCellSize) =>
+        _shadow ? MeshLod.ForShadow(aMesh, aSizeAcross, aCellSize) : MeshLod.ForSize(aMesh, aSizeAcross, aCellSize);
 }

@@ -116,10 +116,14 @@ public sealed class Mesh : ISharedData
         Version++;
         Bounds = Bounds.FromPoints(_vertices);
         _lod = null;
+        _shadowStandIn = default;
     }
 
     /// <summary>The coarse copies to draw when small (see <see cref="MeshLod"/>); dropped when the mesh changes.</summary>
     internal MeshLod.Rung[]? _lod;
+
+    /// <summary>What shadow maps draw in its place when small (see <see cref="MeshLod.ForShadow"/>); dropped when the mesh changes.</summary>
+    internal MeshLod.Rung _shadowStandIn;
 }
 
 /// <summary>An axis-aligned box by centre and half extents.</summary>

@@ -59,6 +59,14 @@ public static class MeshBuilder
             _ => (Cylinder(0.5f, 2f, 20), Cylinder(0.5f, 2f, 14), Cylinder(0.5f, 2f, 10), Cylinder(0.5f, 2f, 6)),
         };
         MeshLod.UseCopies(full, (fine, 40), (coarse, 22), (coarsest, 8));
+        // Four sides: a diamond lit, but a soft blot of the same size in a shadow a few cells across.
+        Mesh standIn = aShape switch
+        {
+            PrimitiveShape.Sphere => Sphere(0.5f, 4, 2),
+            PrimitiveShape.Capsule => Capsule(0.5f, 2f, 4, 1),
+            _ => Cylinder(0.5f, 2f, 4),
+        };
+        MeshLod.UseShadowStandIn(full, standIn, 3);
         return full;
     }
 
@@ -183,9 +191,15 @@ public static class MeshBuilder
             return _vertices.Count - 1;
         }
 
-        /// <summary>Adds a triangle, turned if needed so it winds clockwise seen from where its normals point.</summary>
+        /// <summary>
+        /// Adds a triangle, turned if needed so it winds clockwise seen from where its normals point. One with
+        /// two corners at the same place (a lathe's rows at its poles) covers nothing and is left out: software
+        /// GL would still pay to set it up.
+        /// </summary>
         public void Triangle(int aA, int aB, int aC)
         {
+            if (Same(_vertices[aA], _vertices[aB]) || Same(_vertices[aB], _vertices[aC]) || Same(_vertices[aA], _vertices[aC]))
+                return;
             Vector3 face = Vector3.Cross(_vertices[aB] - _vertices[aA], _vertices[aC] - _vertices[aA]);
             Vector3 normal = _normals[aA] + _normals[aB] + _normals[aC];
             if (Vector3.Dot(face, normal) < 0f)
@@ -194,6 +208,9 @@ public static class MeshBuilder
             _triangles.Add(aB);
             _triangles.Add(aC);
         }
+
+        /// <summary>Within rounding: a pole's ring, made with sin(π), is a hair off the axis.</summary>
+        private static bool Same(Vector3 aA, Vector3 aB) => Vector3.DistanceSquared(aA, aB) < 1e-12f;
 
         public void Face(Vector3 aNormal, Vector3 aU, Vector3 aV, Vector3 aHalf)
         {

@@ -40,6 +40,31 @@ public static class MeshLod
     }
 
     /// <summary>
+    /// What a shadow map draws for a mesh covering <paramref name="aTexelsAcross"/> with cells of
+    /// <paramref name="aCellTexels"/>: its stand-in (<see cref="UseShadowStandIn"/>) when that small, else
+    /// the copy <see cref="ForSize"/> picks.
+    /// </summary>
+    public static Mesh ForShadow(Mesh aMesh, float aTexelsAcross, float aCellTexels)
+    {
+        ref Rung standIn = ref aMesh._shadowStandIn;
+        if (standIn.Copy is not null && aTexelsAcross <= standIn.Cells * aCellTexels)
+            return standIn.Copy;
+        return ForSize(aMesh, aTexelsAcross, aCellTexels);
+    }
+
+    /// <summary>
+    /// Gives a mesh a stand-in coarser than its copies, for shadow maps only, worth
+    /// <paramref name="aCells"/> cells a side: a shadow shows a softened outline, where a lit copy as
+    /// coarse would show its facets. Changing the mesh drops it.
+    /// </summary>
+    public static void UseShadowStandIn(Mesh aMesh, Mesh aStandIn, int aCells)
+    {
+        if (aCells < 1)
+            throw new ArgumentException($"Mesh '{aMesh.Name}': a shadow stand-in is worth at least one cell, got {aCells}.");
+        aMesh._shadowStandIn = new Rung(aCells, aStandIn);
+    }
+
+    /// <summary>
     /// Gives a mesh its own coarse copies, finest first, each with the cells a side its detail is worth,
     /// in place of clustered ones. Changing the mesh drops them.
     /// </summary>

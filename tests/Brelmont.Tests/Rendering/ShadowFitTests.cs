@@ -69,6 +69,36 @@ public sealed class ShadowFitTests
         Assert.True(MathF.Abs(shift.X - MathF.Round(shift.X)) < 0.02f && MathF.Abs(shift.Y - MathF.Round(shift.Y)) < 0.02f, $"shifted by {shift} texels");
     }
 
+    public static TheoryData<string, Vector3, float, bool> Casters() => new()
+    {
+        // what, ball centre, radius, whether its shadow can be seen
+        { "in view", new Vector3(2f, 1f, 12f), 1f, true },
+        { "above and left of the view, its shadow falling into it", new Vector3(-12f, 8f, 10f), 0.5f, true },
+        { "behind the eye, its shadow falling away", new Vector3(0f, 1f, -6f), 0.5f, false },
+        { "beside the view, its shadow falling away", new Vector3(30f, 1f, 15f), 1f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Casters))]
+    public void A_caster_draws_into_the_wide_map_only_when_its_shadow_can_land_in_the_view(string aWhat, Vector3 aCentre, float aRadius, bool aSeen)
+    {
+        const float aspect = 1920f / 1080f;
+        var light = Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
+        Matrix4x4 eyeToWorld = EyeToWorld(new Vector3(0f, 3f, 0f), 0f, 30f);
+        Matrix4x4.Invert(eyeToWorld, out Matrix4x4 worldToEye);
+        ShadowFit fit = ShadowFit.Around(eyeToWorld, FieldOfView, aspect, 0.3f, 40f, light, 1024);
+        var view = new Frustum(worldToEye * Platform.Rendering.Camera.Perspective(FieldOfView, aspect, 0.3f, 50f));
+
+        // The ground at 0: nothing receives shadows lower.
+        Assert.True(aSeen == fit.ShadowsInto(view, aCentre, aRadius, 0.5f, 0f), aWhat);
+        var ball = new Platform.Rendering.Bounds(aCentre, new Vector3(aRadius));
+        if (aSeen)
+            return;
+        // Left out by the view alone: the map's box does reach it.
+        Assert.True(fit.Reaches(aCentre, aRadius), $"{aWhat}: outside the map's box anyway");
+        Assert.False(view.Overlaps(ball), $"{aWhat}: in view");
+    }
+
     /// <summary>Eye axes of a camera at a point, turned by yaw about Y and pitched down, looking along its −Z.</summary>
     private static Matrix4x4 EyeToWorld(Vector3 aPosition, float aYaw, float aPitchDown)
     {

@@ -62,4 +62,25 @@ public class LodBudgetTests
         Assert.Equal(4f, budget.Choose());
         Assert.Equal(15 * sphere.TriangleCount, budget.Triangles);
     }
+
+    [Fact]
+    public void A_shadow_pass_meets_with_stand_ins_a_budget_the_lit_copies_cannot_and_still_draws_every_mesh()
+    {
+        Mesh sphere = MeshBuilder.Shared(PrimitiveShape.Sphere)!;
+        Mesh coarsest = MeshLod.ForSize(sphere, 1f, 4f);
+        // Twenty small casters: under the coarsest lit copies' sum, over twenty stand-ins'.
+        int budget = 20 * coarsest.TriangleCount - 1;
+        var lit = new LodBudget(budget, 4f);
+        var shadow = new LodBudget(budget, 4f, aShadow: true);
+        Fill(lit, 20, 20f);
+        Fill(shadow, 20, 20f);
+        lit.Choose();
+        float cell = shadow.Choose();
+        Assert.True(lit.Triangles > budget);
+        Assert.InRange(shadow.Triangles, 1, budget);
+        Mesh pick = shadow.Pick(sphere, 20f, cell);
+        Assert.Equal(20 * pick.TriangleCount, shadow.Triangles);
+        // The lit pass never draws a stand-in, however small.
+        Assert.NotSame(shadow.Pick(sphere, 1f, 4f), lit.Pick(sphere, 1f, 4f));
+    }
 }

@@ -162,4 +162,37 @@ public class MeshLodTests
         // A copy of the changed mesh: twice the size of the old copies.
         Assert.InRange(clustered.Bounds.Extents.X, 0.8f, 1f);
     }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Capsule)]
+    [InlineData(PrimitiveShape.Cylinder)]
+    public void Shadow_maps_draw_a_small_round_shape_as_its_four_sided_stand_in_and_lit_passes_never_do(PrimitiveShape aShape)
+    {
+        Mesh full = MeshBuilder.Shared(aShape)!;
+        const float cell = 8f;
+        Mesh coarsest = MeshLod.ForSize(full, 1f, cell);
+        Mesh standIn = MeshLod.ForShadow(full, 3f * cell, cell);
+        Assert.NotSame(coarsest, standIn);
+        Assert.True(standIn.TriangleCount < coarsest.TriangleCount, $"{standIn.TriangleCount} against {coarsest.TriangleCount}");
+        // Just past it the shadow takes the same copy as the lit pass; far past it, the full mesh.
+        Assert.Same(MeshLod.ForSize(full, 3f * cell + 1f, cell), MeshLod.ForShadow(full, 3f * cell + 1f, cell));
+        Assert.Same(full, MeshLod.ForShadow(full, 1000f, cell));
+        // The stand-in fills the same box, so its shadow is as big.
+        Assert.Equal(full.Bounds.Size.Y, standIn.Bounds.Size.Y, 3);
+        Assert.Equal(full.Bounds.Size.X, standIn.Bounds.Size.X, 3);
+    }
+
+    [Fact]
+    public void Lathed_shapes_leave_out_the_empty_triangles_at_their_poles()
+    {
+        Mesh sphere = MeshBuilder.Sphere(0.5f, 6, 4);
+        // 6 × 4 quads, less one empty half of each quad touching either pole.
+        Assert.Equal(6 * 4 * 2 - 2 * 6, sphere.TriangleCount);
+        for (int t = 0; t < sphere.Triangles.Length; t += 3)
+        {
+            Vector3 a = sphere.Vertices[sphere.Triangles[t]], b = sphere.Vertices[sphere.Triangles[t + 1]], c = sphere.Vertices[sphere.Triangles[t + 2]];
+            Assert.True(Vector3.Cross(b - a, c - a).Length() > 1e-4f, $"triangle {t / 3} is empty");
+        }
+    }
 }
