@@ -88,7 +88,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RenderTexture2D _frame;
     private int _currentFrame;
     private bool _hasLastFrame;
-    private int _lightDirectionLoc, _lightColorLoc, _ambientSkyLoc, _ambientGroundLoc, _eyeLoc;
+    private int _lightDirectionLoc, _lightColorLoc, _rimColorLoc, _ambientSkyLoc, _ambientGroundLoc, _eyeLoc;
     private int _smoothnessLoc, _rimLoc, _unlitLoc, _fogColorLoc, _fogDensityLoc, _fogStartLoc;
     private int _lightViewProjectionLoc, _normalOffsetLoc, _shadowTexelLoc, _shadowBiasLoc, _receiveLoc, _tilingLoc;
     private int _nearLightViewProjectionLoc, _nearNormalOffsetLoc, _nearShadowBiasLoc;
@@ -128,6 +128,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _lit.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(_lit, "shadowMapNear");
         _lightDirectionLoc = Raylib.GetShaderLocation(_lit, "lightDirection");
         _lightColorLoc = Raylib.GetShaderLocation(_lit, "lightColor");
+        _rimColorLoc = Raylib.GetShaderLocation(_lit, "rimColor");
         _ambientSkyLoc = Raylib.GetShaderLocation(_lit, "ambientSky");
         _ambientGroundLoc = Raylib.GetShaderLocation(_lit, "ambientGround");
         _eyeLoc = Raylib.GetShaderLocation(_lit, "eyePosition");
@@ -435,9 +436,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void SetFrameUniforms(DirectionalLight? aLight, Vector3 aDirection)
     {
         Vector3 color = aLight is null ? new Vector3(1f, 0.97f, 0.9f) : aLight.Color.Rgb() * aLight.Intensity;
-        SetVector(_lit, _lightDirectionLoc, aDirection);
+        SetVector(_lit, _lightDirectionLoc, Vector3.Normalize(aDirection));
         SetVector(_lit, _lightColorLoc, color);
-        SetVector(_lit, _ambientSkyLoc, RenderSettings.AmbientSkyColor.Rgb());
+        Vector3 ambientSky = RenderSettings.AmbientSkyColor.Rgb();
+        SetVector(_lit, _ambientSkyLoc, ambientSky);
+        SetVector(_lit, _rimColorLoc, color * 0.55f + ambientSky * 0.45f);
         SetVector(_lit, _ambientGroundLoc, RenderSettings.AmbientGroundColor.Rgb());
         SetVector(_lit, _eyeLoc, _eye);
         SetVector(_lit, _fogColorLoc, RenderSettings.FogColor.Rgb());

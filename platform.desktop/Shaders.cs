@@ -21,14 +21,24 @@ internal static class Shaders
         uniform float normalOffset;
         uniform float nearNormalOffset;
         uniform vec2 tiling;
+        // Normalised by the renderer.
         uniform vec3 lightDirection;
+        uniform float shadowBias;
+        uniform float nearShadowBias;
         // The texture coordinates ride in the w of the position and the normal: software GL sets up
         // and interpolates every output slot of every triangle, and a slot holds four floats.
         out vec4 fragPositionU;
         out vec4 fragNormalV;
+        // Shadow-map coordinates, biased depth in z and the unbiased in w. The sun's projection is
+        // orthographic, so they are linear over a triangle and need no work per pixel.
         out vec4 fragLight;
         out vec4 fragLightNear;
         out vec4 fragColor;
+        vec4 inMap(vec4 aLight, float aBias)
+        {
+            vec3 p = aLight.xyz * 0.5 + 0.5;
+            return vec4(p.xy, p.z - aBias, p.z);
+        }
         void main()
         {
             // Batched meshes carry their material's colour per vertex; others get white.
@@ -41,9 +51,9 @@ internal static class Shaders
             // Looking the shadow up a little off the surface, along its normal, keeps lit faces from
             // shadowing themselves without lifting shadows off the objects that cast them.
             // Faces turned away from the sun need the most.
-            float facing = clamp(dot(fragNormal, -normalize(lightDirection)), 0.0, 1.0);
-            fragLight = lightViewProjection * vec4(fragPosition + fragNormal * normalOffset * (2.0 - facing), 1.0);
-            fragLightNear = nearLightViewProjection * vec4(fragPosition + fragNormal * nearNormalOffset * (2.0 - facing), 1.0);
+            float facing = clamp(-dot(fragNormal, lightDirection), 0.0, 1.0);
+            fragLight = inMap(lightViewProjection * vec4(fragPosition + fragNormal * normalOffset * (2.0 - facing), 1.0), shadowBias);
+            fragLightNear = inMap(nearLightViewProjection * vec4(fragPosition + fragNormal * nearNormalOffset * (2.0 - facing), 1.0), nearShadowBias);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -63,14 +73,14 @@ internal static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        // The rim's colour: lightColor * 0.55 + ambientSky * 0.45, worked out once a frame.
+        uniform vec3 rimColor;
         uniform vec3 eyePosition;
         uniform float smoothness;
         uniform float rim;
         uniform float unlit;
         uniform float receiveShadows;
         uniform vec2 shadowTexel;
-        uniform float shadowBias;
-        uniform float nearShadowBias;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float fogStart;
@@ -90,16 +100,16 @@ internal static class Shaders
             if (receiveShadows < 0.5)
                 return 1.0;
             // The near map where it reaches (the hero's surroundings, in fine detail), the wide one beyond.
-            vec3 n = fragLightNear.xyz / fragLightNear.w * 0.5 + 0.5;
+            vec4 n = fragLightNear;
             vec2 nearEdge = min(n.xy, 1.0 - n.xy);
             // One filtered comparison there: its texels are fine enough that a blend of four is soft enough,
             // and these are the most pixels on screen.
-            if (min(nearEdge.x, nearEdge.y) > 0.01 && n.z < 1.0)
-                return texture(shadowMapNear, vec3(n.xy, n.z - nearShadowBias));
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
+            if (min(nearEdge.x, nearEdge.y) > 0.01 && n.w < 1.0)
+                return texture(shadowMapNear, n.xyz);
+            vec4 p = fragLight;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.w >= 1.0)
                 return 1.0;
-            float lit = filtered(shadowMap, vec3(p.xy, p.z - shadowBias), shadowTexel);
+            float lit = filtered(shadowMap, p.xyz, shadowTexel);
             // Fade out towards the map's border so its end is not a line on the ground.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
@@ -111,7 +121,7 @@ internal static class Shaders
             vec3 fragPosition = fragPositionU.xyz;
             vec3 albedo = colDiffuse.rgb * fragColor.rgb * texture(texture0, vec2(fragPositionU.w, fragNormalV.w)).rgb;
             vec3 n = normalize(fragNormalV.xyz);
-            vec3 toLight = -normalize(lightDirection);
+            vec3 toLight = -lightDirection;
             vec3 toEye = normalize(eyePosition - fragPosition);
             float facing = dot(n, toLight);
             // Half-Lambert keeps the shadow side from going flat; squaring restores contrast. The
@@ -132,7 +142,7 @@ internal static class Shaders
             vec3 color = mix(lit, albedo, unlit);
             // The rim: sunlit sky colour along the silhouette, and the figure cuts through the fog.
             float edge = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
-            color = min(color + (lightColor * 0.55 + ambientSky * 0.45) * (rim * edge * edge * 0.9), vec3(1.0));
+            color = min(color + rimColor * (rim * edge * edge * 0.9), vec3(1.0));
             float fog = (1.0 - exp(-fogDensity * max(length(eyePosition - fragPosition) - fogStart, 0.0))) * (1.0 - 0.7 * rim);
             finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), colDiffuse.a * fragColor.a);
         }
