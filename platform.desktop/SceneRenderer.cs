@@ -314,6 +314,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 // The smoothing reads it texel for texel at the window's size: nearest sampling shows the
                 // same and costs llvmpipe far less than bilinear, every pixel of the window.
                 Raylib.SetTextureFilter(_frames[i].Texture, TextureFilter.Point);
+                // Reads past an edge take the edge's pixel, not the far side's (the bottom rows would
+                // otherwise blend with the top ones).
+                Raylib.SetTextureWrap(_frames[i].Texture, TextureWrap.Clamp);
             }
             _hasLastFrame = false;
         }
